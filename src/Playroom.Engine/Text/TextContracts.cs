@@ -1,0 +1,75 @@
+namespace Playroom.Engine.Text;
+
+/// <summary>Where a text block sits inside its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// Everything needed to lay out and draw one text block. Sizes are canvas (reference) pixels.
+/// Records compare by value, so a request doubles as a cache key.
+/// </summary>
+public sealed record TextRequest
+{
+    public string Text { get; init; } = "";
+    /// <summary>Font used where no &lt;font=…&gt; tag says otherwise (a logical family name such as "Nunito").</summary>
+    public string Font { get; init; } = "Nunito";
+    public float FontSize { get; init; } = 36f;
+    public Color Color { get; init; } = Color.Black;
+    public TextAnchor Alignment { get; init; } = TextAnchor.MiddleCenter;
+    /// <summary>Layout box; text wraps at Width when Wrap is set.</summary>
+    public float Width { get; init; } = 100f;
+    public float Height { get; init; } = 100f;
+    public bool Wrap { get; init; } = true;
+    /// <summary>When false, tags are shown literally.</summary>
+    public bool RichText { get; init; } = true;
+    /// <summary>Shrink to fit: the largest size in [MinSize, FontSize] at which the text fits the box.</summary>
+    public bool AutoSize { get; init; }
+    public float MinSize { get; init; } = 18f;
+    public float LineSpacing { get; init; } = 1f;
+    /// <summary>Outline drawn under the fill for the whole text (also switched on by a &lt;material=…Outline&gt; tag).</summary>
+    public bool Outline { get; init; }
+    public Color OutlineColor { get; init; } = new(0.16f, 0.11f, 0.2f, 1f);
+    /// <summary>Outline width in canvas pixels.</summary>
+    public float OutlineWidth { get; init; } = 4f;
+    /// <summary>Resource path of the sprite sheet that &lt;sprite=N&gt; draws from, or null.</summary>
+    public string? SpriteSheet { get; init; }
+}
+
+/// <summary>The result of laying a request out. Sizes are canvas pixels.</summary>
+public sealed record TextLayout(
+    float FontSize,
+    float Width,
+    float Height,
+    int LineCount,
+    bool Fits,
+    IReadOnlyList<string> Lines);
+
+/// <summary>A drawn text block: premultiplied RGBA8, row-major, tightly packed.</summary>
+public sealed class TextBitmap(int width, int height, byte[] rgba)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public byte[] Rgba { get; } = rgba;
+}
+
+/// <summary>
+/// Shapes, lays out and draws text. The engine uses it for measuring (shrink to fit, preferred sizes);
+/// renderers use it to draw. Implementations cache internally.
+/// </summary>
+public interface ITextEngine
+{
+    TextLayout Layout(TextRequest request);
+
+    /// <summary>
+    /// Draws the request into a bitmap of ceil(Width * pixelScale) by ceil(Height * pixelScale) pixels,
+    /// laid out exactly as <see cref="Layout"/> says, every length multiplied by pixelScale.
+    /// </summary>
+    TextBitmap Render(TextRequest request, float pixelScale);
+
+    /// <summary>True when every character of the text has a glyph in the fonts chosen for it.</summary>
+    bool HasAllGlyphs(string text, string font, out string missing);
+}
