@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace Playroom.Engine;
+
+/// <summary>What the app asks of the platform: language, identity, data folder, addresses, screenshots, quitting.</summary>
+public sealed class AppServices
+{
+    private readonly GameEngine _engine;
+
+    public SystemLanguage SystemLanguage { get; set; }
+    public string Identifier { get; }
+    public string DataDirectory { get; }
+    public bool QuitRequested { get; private set; }
+    /// <summary>Whether the window has focus (hosts update it; the headless host is always focused).</summary>
+    public bool HasFocus { get; private set; } = true;
+    public event Action<bool>? FocusChanged;
+    public event Action? Quitting;
+
+    /// <summary>Set by hosts that can draw: saves a PNG of the next presented frame to the path.</summary>
+    public Action<string>? ScreenshotHandler { get; set; }
+    /// <summary>Opens an address with the system's handler; replaced in tests.</summary>
+    public Func<string, bool> UrlOpener { get; set; }
+    public List<string> OpenedUrls { get; } = new();
+
+    internal AppServices(GameEngine engine, EngineOptions options)
+    {
+        _engine = engine;
+        Identifier = options.ApplicationIdentifier;
+        DataDirectory = options.DataDirectory;
+        SystemLanguage = options.SystemLanguage ?? SystemLanguages.DetectFromEnvironment();
+        UrlOpener = OpenWithSystemHandler;
+    }
+
+    /// <summary>Opens an http(s) or mailto address with the system's handler, passed as one argument (never through a shell).</summary>
+    public bool OpenUrl(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "http" or "mailto"))
+        {
+            _engine.Log.Warning($"Refusing to open \"{url}\": only http, https and mailto addresses are opened");
+            return false;
+        }
+        OpenedUrls.Add(uri.AbsoluteUri);
+        try { return UrlOpener(uri.AbsoluteUri); }
+        catch (Exception ex)
+        {
+            _engine.Log.Warning($"Could not open \"{uri.AbsoluteUri}\": {ex.Message}");
+            return false;
+        }
+    }
+
+    private bool OpenWithSystemHandler(string url)
+    {
+        string tool = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(url);
+        using var p = Process.Start(psi);
+        _engine.Log.Info($"Opened {url} with {tool}");
+        return p is not null;
+    }
+
+    /// <summary>Saves a screenshot; the headless host has no pixels and logs that instead.</summary>
+    public bool CaptureScreenshot(string path)
+    {
+        if (ScreenshotHandler is null)
+        {
+            _engine.Log.Info($"Screenshot \"{path}\" not written: the headless host draws nothing");
+            return false;
+        }
+        ScreenshotHandler(path);
+        return true;
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Asks the host to end the app after this frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception ex) { _engine.Log.Exception(ex, "quit handler"); }
+    }
+}

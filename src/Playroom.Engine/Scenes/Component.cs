@@ -1,0 +1,100 @@
+using System.Collections;
+using Playroom.Engine.Timing;
+
+namespace Playroom.Engine;
+
+/// <summary>
+/// A behaviour attached to a scene object. Lifecycle: Awake (when its object is first active),
+/// OnEnable, Start (before its first Update), Update, LateUpdate, OnDisable, OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool Destroyed;
+    internal bool DestroyPending;
+    internal bool PendingBatch;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public RectTransform? RectTransform => SceneObject.Transform as RectTransform;
+    public string Name => SceneObject.Name;
+
+    /// <summary>True until the component or its object is destroyed.</summary>
+    public bool IsAlive => !Destroyed && !DestroyPending && SceneObject is { IsAlive: true };
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && SceneObject.ActiveInHierarchy;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject is null || Destroyed) return;
+            SceneObject.Engine.Lifecycle.OnComponentEnabledChanged(this);
+        }
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>True when the subclass overrides Update/LateUpdate/FixedUpdate (saves calling empty methods).</summary>
+    internal readonly bool HasUpdate, HasLateUpdate, HasFixedUpdate;
+
+    protected Component()
+    {
+        var t = GetType();
+        HasUpdate = Overrides(t, nameof(Update));
+        HasLateUpdate = Overrides(t, nameof(LateUpdate));
+        HasFixedUpdate = Overrides(t, nameof(FixedUpdate));
+    }
+
+    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+
+    private static bool Overrides(Type t, string method)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue((t, method), out var v)) return v;
+            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            v = m is not null && m.DeclaringType != typeof(Component);
+            OverrideCache[(t, method)] = v;
+            return v;
+        }
+    }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T GetRequiredComponent<T>() where T : class => SceneObject.GetRequiredComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => SceneObject.Engine.Routines.Start(routine, this);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => SceneObject.Engine.Routines.StopAll(this);
+
+    /// <summary>Calls the action after the given engine seconds, unless this component is gone by then.</summary>
+    public DelayedCall Invoke(Action action, float delaySeconds) =>
+        SceneObject.Engine.Timers.After(delaySeconds, action, this);
+
+    public void CancelInvokes() => SceneObject.Engine.Timers.CancelAll(this);
+
+    public override string ToString() => $"{GetType().Name} on \"{SceneObject?.Name}\"";
+}
+
+/// <summary>Marks the component type that makes an object a UI object (drawn in canvas pixels).</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RequiresRectTransformAttribute : Attribute { }

@@ -1,0 +1,283 @@
+namespace Playroom.Engine;
+
+/// <summary>Runs component lifecycle callbacks, the update phases and deferred destruction.</summary>
+internal sealed class Lifecycle
+{
+    private readonly GameEngine _engine;
+    private readonly List<Component> _all = new(1024);
+    private readonly List<Component> _toStart = new(64);
+    private readonly List<Component> _scratch = new(1024);
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<Component> _batch = new();
+    private int _batchDepth;
+    private bool _needsCompaction;
+
+    public Lifecycle(GameEngine engine) { _engine = engine; }
+
+    public int ComponentCount => _all.Count;
+
+    private sealed class BatchScope(Lifecycle owner) : IDisposable
+    {
+        private bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            owner.EndBatch();
+        }
+    }
+
+    /// <summary>
+    /// While a batch is open, components added do not wake: a builder can set their fields first.
+    /// When the outermost batch closes, every new component on an active object gets Awake then OnEnable.
+    /// </summary>
+    public IDisposable BeginBatch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        var list = _batch.ToArray();
+        _batch.Clear();
+        foreach (var c in list) c.PendingBatch = false;
+        foreach (var c in list)
+        {
+            if (c.Destroyed || c.DestroyPending || !c.SceneObject.ActiveInHierarchy) continue;
+            Wake(c);
+            if (c.Enabled && !c.EnabledCalled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) CallEnable(c);
+        }
+    }
+
+    public void OnObjectCreated(SceneObject o) => _engine.LayoutVersion++;
+
+    public void OnComponentAdded(Component c)
+    {
+        _all.Add(c);
+        if (_batchDepth > 0)
+        {
+            c.PendingBatch = true;
+            _batch.Add(c);
+            return;
+        }
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        Wake(c);
+        if (c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) CallEnable(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        Guard(c, "Awake", c.Awake);
+    }
+
+    private void CallEnable(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        if (!c.Started) _toStart.Add(c);
+        Guard(c, "OnEnable", c.OnEnable);
+    }
+
+    private void CallDisable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Guard(c, "OnDisable", c.OnDisable);
+    }
+
+    public void OnComponentEnabledChanged(Component c)
+    {
+        if (c.PendingBatch || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled)
+        {
+            Wake(c);
+            if (c.Enabled) CallEnable(c);
+        }
+        else CallDisable(c);
+    }
+
+    public void OnHierarchyActiveChanged(SceneObject root, bool active)
+    {
+        if (active) Activate(root);
+        else Deactivate(root);
+    }
+
+    private void Activate(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.Destroyed) return;
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c.PendingBatch || c.Destroyed) continue;
+            if (!o.ActiveInHierarchy) return;
+            Wake(c);
+            if (c.Enabled && o.ActiveInHierarchy) CallEnable(c);
+        }
+        foreach (var child in o.Transform.Children.ToArray()) Activate(child.SceneObject);
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        foreach (var c in o.Components.ToArray())
+            if (!c.Destroyed) CallDisable(c);
+        _engine.Routines.StopAllOn(o);
+        foreach (var child in o.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) Deactivate(child.SceneObject);
+    }
+
+    public void Destroy(SceneObject o)
+    {
+        if (o.Destroyed || o.DestroyPending) return;
+        MarkPending(o);
+        _destroyQueue.Add(o);
+    }
+
+    private static void MarkPending(SceneObject o)
+    {
+        o.DestroyPending = true;
+        foreach (var c in o.Transform.Children) MarkPending(c.SceneObject);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.Destroyed || c.DestroyPending) return;
+        c.DestroyPending = true;
+        _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys the object and its subtree at once: OnDisable for all, then OnDestroy for all.</summary>
+    public void DestroyNow(SceneObject o)
+    {
+        if (o.Destroyed) return;
+        var subtree = new List<SceneObject>();
+        Collect(o, subtree);
+        foreach (var s in subtree)
+            foreach (var c in s.Components.ToArray())
+                if (!c.Destroyed) CallDisable(c);
+        foreach (var s in subtree)
+        {
+            _engine.Routines.StopAllOn(s);
+            foreach (var c in s.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                c.Destroyed = true;
+                if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+                _engine.Timers.CancelAll(c);
+            }
+            s.Destroyed = true;
+        }
+        if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
+        else o.Transform.DetachRaw();
+        _needsCompaction = true;
+        _engine.LayoutVersion++;
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> list)
+    {
+        list.Add(o);
+        foreach (var c in o.Transform.Children) Collect(c.SceneObject, list);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        CallDisable(c);
+        c.Destroyed = true;
+        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        _engine.Routines.StopAll(c);
+        _engine.Timers.CancelAll(c);
+        c.SceneObject.RemoveComponentRaw(c);
+        _needsCompaction = true;
+    }
+
+    public void RunStarts()
+    {
+        if (_toStart.Count == 0) return;
+        _scratch.Clear();
+        _scratch.AddRange(_toStart);
+        _toStart.Clear();
+        foreach (var c in _scratch)
+        {
+            if (c.Started || c.Destroyed) continue;
+            if (!c.IsActiveAndEnabled) { if (c.EnabledCalled) _toStart.Add(c); continue; }
+            c.Started = true;
+            Guard(c, "Start", c.Start);
+        }
+        _scratch.Clear();
+    }
+
+    public enum Phase { Update, LateUpdate, FixedUpdate }
+
+    public void Run(Phase phase)
+    {
+        _scratch.Clear();
+        foreach (var c in _all)
+        {
+            var has = phase switch
+            {
+                Phase.Update => c.HasUpdate,
+                Phase.LateUpdate => c.HasLateUpdate,
+                _ => c.HasFixedUpdate,
+            };
+            if (has) _scratch.Add(c);
+        }
+        for (var i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (!c.Started || c.Destroyed || !c.EnabledCalled || !c.Enabled) continue;
+            switch (phase)
+            {
+                case Phase.Update: Guard(c, "Update", c.Update); break;
+                case Phase.LateUpdate: Guard(c, "LateUpdate", c.LateUpdate); break;
+                default: Guard(c, "FixedUpdate", c.FixedUpdate); break;
+            }
+        }
+        _scratch.Clear();
+    }
+
+    /// <summary>End of frame: carries out the destroys asked for during the frame.</summary>
+    public void ProcessDestroys()
+    {
+        var guard = 0;
+        while ((_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0) && guard++ < 16)
+        {
+            var objs = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+        if (_needsCompaction)
+        {
+            _all.RemoveAll(c => c.Destroyed);
+            _toStart.RemoveAll(c => c.Destroyed);
+            _needsCompaction = false;
+        }
+    }
+
+    /// <summary>Runs a callback; an exception is logged with its component and does not stop the frame.</summary>
+    public void Guard(Component c, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception ex)
+        {
+            _engine.Log.Exception(ex, $"{what} of {c.GetType().Name} on \"{c.SceneObject.Name}\"");
+            if (_engine.RethrowExceptions) throw;
+        }
+    }
+
+    public void Reset()
+    {
+        _all.Clear();
+        _toStart.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        _batch.Clear();
+        _batchDepth = 0;
+    }
+}
