@@ -21,6 +21,10 @@ public sealed class AppServices
     /// <summary>Opens an address with the system's handler; replaced in tests.</summary>
     public Func<string, bool> UrlOpener { get; set; }
     public List<string> OpenedUrls { get; } = new();
+    /// <summary>Set by hosts with a system clipboard.</summary>
+    public Action<string>? ClipboardHandler { get; set; }
+    /// <summary>The last text copied by the app.</summary>
+    public string ClipboardText { get; private set; } = "";
 
     internal AppServices(GameEngine engine, EngineOptions options)
     {
@@ -69,6 +73,13 @@ public sealed class AppServices
         }
         ScreenshotHandler(path);
         return true;
+    }
+
+    public void SetClipboardText(string text)
+    {
+        ClipboardText = text ?? "";
+        try { ClipboardHandler?.Invoke(ClipboardText); }
+        catch (Exception ex) { _engine.Log.Warning($"Clipboard unavailable: {ex.Message}"); }
     }
 
     public void SetFocus(bool focused)

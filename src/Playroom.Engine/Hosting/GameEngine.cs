@@ -111,7 +111,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Timers = new Timers(this);
-        Tweens = new TweenManager { TargetAlive = TweenTargetAlive };
+        Tweens = new TweenManager { TargetAlive = TweenTargetAlive, Random = Random };
         Resources = new ResourceStore(this, options.ResourcesDirectory);
         Prefs = new PreferenceStore(Path.Combine(options.DataDirectory, "prefs.json"), m => Log.Warning(m));
         Events = new EventSystem(this);

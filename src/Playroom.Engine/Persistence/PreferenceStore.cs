@@ -96,6 +96,23 @@ public sealed class PreferenceStore
         get { lock (_gate) return _entries.Keys.ToArray(); }
     }
 
+    /// <summary>The stored value as text (ints and floats in invariant form), whatever its type.</summary>
+    public bool TryGetAsText(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(key, out var e)) { value = ""; return false; }
+            value = e.Kind switch
+            {
+                EntryKind.Int => e.Int.ToString(CultureInfo.InvariantCulture),
+                EntryKind.Float => e.Float.ToString("R", CultureInfo.InvariantCulture),
+                _ => e.Text ?? "",
+            };
+            return true;
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Playroom.Engine.Rendering;
 using Playroom.Engine.Text;
 
@@ -8,7 +7,7 @@ namespace Playroom.Engine.UI;
 /// A text block in its rectangle: rich text (font, material outline, inline sprite, colour, size tags),
 /// alignment, wrapping and shrink to fit. Shaped and drawn by the engine's text engine.
 /// </summary>
-public partial class Label : Graphic
+public class Label : Graphic
 {
     private string _text = "";
 
@@ -36,7 +35,7 @@ public partial class Label : Graphic
     public string? SpriteSheet { get; set; }
 
     /// <summary>The text as a reader sees it: tags removed.</summary>
-    public string ShownText => RichText ? StripTags(_text) : _text;
+    public string ShownText => RichText ? Playroom.Engine.Text.RichText.Strip(_text) : _text;
 
     public TextRequest BuildRequest()
     {
@@ -88,8 +87,4 @@ public partial class Label : Graphic
         mesh.AddRect(tex, ctx.ToScreen, LocalBounds, 0, 0, 1, 1, color);
     }
 
-    [GeneratedRegex(@"<(/?)(font|material|sprite|color|size|b|i|br)(=[^>]*)?>", RegexOptions.IgnoreCase)]
-    private static partial Regex TagPattern();
-
-    internal static string StripTags(string s) => TagPattern().Replace(s, m => m.Groups[2].Value.Equals("br", StringComparison.OrdinalIgnoreCase) ? "\n" : "");
 }

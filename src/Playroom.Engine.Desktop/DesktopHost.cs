@@ -1,0 +1,253 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Playroom.Engine.Desktop;
+
+/// <summary>Options of the window host beyond the engine's.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Playroom";
+    /// <summary>Quit after this many frames (0: run until the window closes).</summary>
+    public long MaxFrames { get; init; }
+    /// <summary>Saves the last frame as PNG here when the host ends.</summary>
+    public string? FinalScreenshot { get; init; }
+    public bool StartFullScreen { get; init; }
+}
+
+/// <summary>
+/// The game in a MonoGame window: 60 frames a second, a resizable window (F11 toggles full screen),
+/// mouse and keyboard mapped to engine input, OpenAL audio, the frame drawn into an off-screen target
+/// so screenshots can be read back. Closing the window saves the preferences and ends the app.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly Action<GameEngine> _setup;
+    private readonly EngineOptions _engineOptions;
+    private DesktopRenderer? _renderer;
+    private DesktopAudio? _audio;
+    private RenderTarget2D? _target;
+    private readonly List<string> _pendingShots = new();
+    private MouseState _lastMouse;
+    private KeyboardState _lastKeys;
+    private bool _shutDown;
+    private bool _wasActive = true;
+    private readonly Dictionary<XKeys, Key> _keyMap = BuildKeyMap();
+
+    public GameEngine Engine { get; private set; } = null!;
+    /// <summary>Exit code the program should return (scripts set it).</summary>
+    public int ExitCode { get; set; }
+    public event Action<DesktopHost>? FrameDone;
+
+    public DesktopHost(EngineOptions engineOptions, DesktopOptions options, Action<GameEngine> setup)
+    {
+        _engineOptions = engineOptions with { Headless = false };
+        _options = options;
+        _setup = setup;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = engineOptions.ScreenWidth,
+            PreferredBackBufferHeight = engineOptions.ScreenHeight,
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            IsFullScreen = options.StartFullScreen,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Engine = new GameEngine(_engineOptions);
+        Engine.App.ScreenshotHandler = path => _pendingShots.Add(path);
+        Engine.App.ClipboardHandler = text => { try { SdlClipboard.Set(text); } catch (Exception) { } };
+        _audio = DesktopAudio.TryCreate(Engine.Log);
+        Engine.Audio.Backend = _audio;
+        _renderer = new DesktopRenderer(GraphicsDevice, Engine);
+        Window.ClientSizeChanged += (_, _) => SyncSize();
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) Engine.Input.QueueText(e.Character);
+        };
+        Exiting += (_, _) => ShutDown();
+        SyncSize();
+        _setup(Engine);
+    }
+
+    private void SyncSize()
+    {
+        var w = Math.Max(1, Window.ClientBounds.Width);
+        var h = Math.Max(1, Window.ClientBounds.Height);
+        if (_graphics.IsFullScreen)
+        {
+            w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+            h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        }
+        Engine.Screen.SetSize(w, h);
+        Engine.Screen.FullScreen = _graphics.IsFullScreen;
+    }
+
+    private void ToggleFullScreen()
+    {
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            _graphics.PreferredBackBufferWidth = _engineOptions.ScreenWidth;
+            _graphics.PreferredBackBufferHeight = _engineOptions.ScreenHeight;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
+            _graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+        }
+        _graphics.ApplyChanges();
+        SyncSize();
+        Engine.Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_shutDown) return;
+        if (IsActive != _wasActive)
+        {
+            _wasActive = IsActive;
+            Engine.App.SetFocus(IsActive);
+        }
+        PollInput();
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        Engine.Step(dt <= 0 ? 1f / 60 : dt);
+        if (Engine.App.QuitRequested || (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames))
+        {
+            if (_options.FinalScreenshot is { } shot) _pendingShots.Add(shot);
+            _quitAfterDraw = true;
+        }
+        base.Update(gameTime);
+    }
+
+    private bool _quitAfterDraw;
+
+    private void PollInput()
+    {
+        var mouse = Mouse.GetState(Window);
+        var pos = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        var inWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Engine.Screen.Width && mouse.Y < Engine.Screen.Height;
+        if (mouse.Position != _lastMouse.Position) Engine.Input.QueuePointer(new PointerInput(0, PointerPhase.Move, pos));
+        if (mouse.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released && inWindow && IsActive)
+            Engine.Input.QueuePointer(new PointerInput(0, PointerPhase.Down, pos));
+        if (mouse.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed)
+            Engine.Input.QueuePointer(new PointerInput(0, PointerPhase.Up, pos));
+        var wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0) Engine.Input.QueueScroll(wheel / 120f);
+        _lastMouse = mouse;
+
+        var keys = Keyboard.GetState();
+        foreach (var k in keys.GetPressedKeys())
+            if (!_lastKeys.IsKeyDown(k))
+            {
+                if (k == XKeys.F11) ToggleFullScreen();
+                if (_keyMap.TryGetValue(k, out var key)) Engine.Input.QueueKey(key, true);
+            }
+        foreach (var k in _lastKeys.GetPressedKeys())
+            if (!keys.IsKeyDown(k) && _keyMap.TryGetValue(k, out var key)) Engine.Input.QueueKey(key, false);
+        _lastKeys = keys;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_shutDown || _renderer is null) return;
+        var w = Engine.Screen.Width;
+        var h = Engine.Screen.Height;
+        if (_target is null || _target.Width != w || _target.Height != h)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        GraphicsDevice.SetRenderTarget(_target);
+        _renderer.Draw(w, h);
+        GraphicsDevice.SetRenderTarget(null);
+        if (_pendingShots.Count > 0)
+        {
+            foreach (var path in _pendingShots) SaveShot(_target, path);
+            _pendingShots.Clear();
+        }
+        Blit(_target);
+        base.Draw(gameTime);
+        FrameDone?.Invoke(this);
+        if (_quitAfterDraw) Exit();
+    }
+
+    private SpriteBatch? _blit;
+
+    private void Blit(Texture2D target)
+    {
+        _blit ??= new SpriteBatch(GraphicsDevice);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+        _blit.Draw(target, new Rectangle(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight), Microsoft.Xna.Framework.Color.White);
+        _blit.End();
+    }
+
+    private void SaveShot(RenderTarget2D target, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var fs = File.Create(path)) target.SaveAsPng(fs, target.Width, target.Height);
+            Engine.Log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Error($"Screenshot \"{path}\" failed: {ex.Message}");
+        }
+    }
+
+    private void ShutDown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        try
+        {
+            Engine.App.Quit();
+            Engine.Prefs.Save();
+        }
+        catch (Exception ex) { Engine.Log.Exception(ex, "shutting down"); }
+        Engine.Dispose();
+        _renderer?.Dispose();
+        _audio?.Dispose();
+        _target?.Dispose();
+        _blit?.Dispose();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) ShutDown();
+        base.Dispose(disposing);
+    }
+
+    private static Dictionary<XKeys, Key> BuildKeyMap()
+    {
+        var map = new Dictionary<XKeys, Key>();
+        foreach (var k in Enum.GetValues<Key>())
+            if (Enum.TryParse<XKeys>(k.ToString(), out var x)) map[x] = k;
+        map[XKeys.Back] = Key.Backspace;
+        return map;
+    }
+}
+
+/// <summary>The system clipboard through SDL (which the window already loads).</summary>
+internal static class SdlClipboard
+{
+    [System.Runtime.InteropServices.DllImport("SDL2", EntryPoint = "SDL_SetClipboardText", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern int SetClipboardText([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string text);
+
+    public static void Set(string text) => SetClipboardText(text);
+}

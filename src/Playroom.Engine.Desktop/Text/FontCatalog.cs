@@ -1,0 +1,198 @@
+using System.Text.Json;
+using SkiaSharp;
+using HbBlob = HarfBuzzSharp.Blob;
+using HbFace = HarfBuzzSharp.Face;
+using HbFont = HarfBuzzSharp.Font;
+
+namespace Playroom.Engine.Desktop.Text;
+
+/// <summary>
+/// One loaded font file: the Skia typeface used for drawing and the HarfBuzz font used for shaping
+/// (scaled to font units, so shaped positions are independent of the drawn size).
+/// </summary>
+internal sealed class FontFace : IDisposable
+{
+    private readonly Dictionary<int, bool> _coverage = [];
+    private readonly HbBlob _blob;
+    private readonly HbFace _face;
+
+    public FontFace(string name, string path)
+    {
+        Name = name;
+        Path = path;
+        Typeface = SKTypeface.FromFile(path) ?? throw new InvalidDataException($"Not a font file: {path}");
+        _blob = HbBlob.FromFile(path);
+        _face = new HbFace(_blob, 0);
+        UnitsPerEm = _face.UnitsPerEm > 0 ? _face.UnitsPerEm : 1000;
+        Shaper = new HbFont(_face);
+        Shaper.SetScale(UnitsPerEm, UnitsPerEm);
+        using var font = new SKFont(Typeface, 1000f);
+        var m = font.Metrics;
+        Ascent = -m.Ascent / 1000f;
+        Descent = m.Descent / 1000f;
+        Leading = Math.Max(0f, m.Leading / 1000f);
+    }
+
+    public string Name { get; }
+    public string Path { get; }
+    public SKTypeface Typeface { get; }
+    public HbFont Shaper { get; }
+    public int UnitsPerEm { get; }
+    /// <summary>Distance above the baseline, in em (positive).</summary>
+    public float Ascent { get; }
+    /// <summary>Distance below the baseline, in em (positive).</summary>
+    public float Descent { get; }
+    /// <summary>Extra gap between lines, in em.</summary>
+    public float Leading { get; }
+
+    public bool Has(int codepoint)
+    {
+        if (_coverage.TryGetValue(codepoint, out var has)) return has;
+        has = Shaper.TryGetNominalGlyph(codepoint, out var glyph) && glyph != 0;
+        _coverage[codepoint] = has;
+        return has;
+    }
+
+    public void Dispose()
+    {
+        Shaper.Dispose();
+        _face.Dispose();
+        _blob.Dispose();
+        Typeface.Dispose();
+    }
+}
+
+/// <summary>Script classes that pick a font and decide line-break rules.</summary>
+internal enum Script { Common, Latin, Cyrillic, Greek, Devanagari, Thai, Kana, Han, Hangul, Other }
+
+/// <summary>
+/// The fonts listed in fonts.json. Files are opened on first use, so a CJK font costs nothing until a
+/// CJK character needs it. A family whose file is missing or unreadable uses the last-resort family instead
+/// (reported once through the log).
+/// </summary>
+internal sealed class FontCatalog : IDisposable
+{
+    private readonly string _folder;
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, (string Regular, string Bold)> _families = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<Script, string> _scriptFamilies = [];
+    private readonly Dictionary<string, FontFace?> _facesByFile = [];
+    private readonly HashSet<string> _logged = [];
+    private readonly List<string> _fallback = [];
+    private readonly string _lastResort;
+    private string? _japaneseHan;
+
+    public FontCatalog(string fontsFolder, Action<string> log)
+    {
+        _folder = fontsFolder;
+        _log = log;
+        var jsonPath = System.IO.Path.Combine(fontsFolder, "fonts.json");
+        _lastResort = "NotoSans";
+        if (!File.Exists(jsonPath))
+        {
+            log($"Text: no fonts.json in {fontsFolder}");
+            return;
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(jsonPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        if (root.TryGetProperty("families", out var families))
+        {
+            foreach (var family in families.EnumerateObject())
+            {
+                string? regular = family.Value.TryGetProperty("regular", out var r) ? r.GetString() : null;
+                string? bold = family.Value.TryGetProperty("bold", out var b) ? b.GetString() : null;
+                regular ??= bold;
+                if (regular is null) continue;
+                _families[family.Name] = (regular, bold ?? regular);
+            }
+        }
+        if (root.TryGetProperty("scripts", out var scripts))
+        {
+            foreach (var entry in scripts.EnumerateObject())
+            {
+                var family = entry.Value.GetString();
+                if (family is null) continue;
+                if (entry.Name.Equals("HanJapanese", StringComparison.OrdinalIgnoreCase)) _japaneseHan = family;
+                else if (Enum.TryParse<Script>(entry.Name, true, out var script)) _scriptFamilies[script] = family;
+            }
+        }
+        if (root.TryGetProperty("lastResort", out var last) && last.GetString() is { } lastName) _lastResort = lastName;
+        if (root.TryGetProperty("fallback", out var fallback))
+        {
+            foreach (var f in fallback.EnumerateArray())
+                if (f.GetString() is { } name) _fallback.Add(name);
+        }
+    }
+
+    public IReadOnlyCollection<string> Families => _families.Keys;
+
+    public bool IsKnown(string family) => _families.ContainsKey(family);
+
+    /// <summary>The family for a script, or null when the script has none.</summary>
+    public string? FamilyFor(Script script, bool japaneseContext) =>
+        script == Script.Han && japaneseContext && _japaneseHan is not null ? _japaneseHan
+        : _scriptFamilies.GetValueOrDefault(script);
+
+    public string LastResort => _lastResort;
+
+    /// <summary>Families to try after the span font and the script font, best first: last resort, the listed order, then every other family.</summary>
+    public IEnumerable<string> FallbackOrder()
+    {
+        yield return _lastResort;
+        foreach (var f in _fallback) yield return f;
+        foreach (var f in _families.Keys) yield return f;
+    }
+
+    /// <summary>The face of a family, or the last resort's when the family's file cannot be used; null when nothing loads.</summary>
+    public FontFace? Get(string family, bool bold)
+    {
+        var face = TryLoad(family, bold);
+        if (face is not null) return face;
+        if (!family.Equals(_lastResort, StringComparison.OrdinalIgnoreCase)) face = TryLoad(_lastResort, bold);
+        return face;
+    }
+
+    private FontFace? TryLoad(string family, bool bold)
+    {
+        if (!_families.TryGetValue(family, out var files))
+        {
+            LogOnce($"family:{family}", $"Text: unknown font family \"{family}\"");
+            return null;
+        }
+        var file = bold ? files.Bold : files.Regular;
+        if (_facesByFile.TryGetValue(file, out var cached)) return cached;
+        FontFace? face = null;
+        var path = System.IO.Path.Combine(_folder, file);
+        if (!File.Exists(path))
+        {
+            LogOnce($"file:{file}", $"Text: font file missing: {path}; using {_lastResort}");
+        }
+        else
+        {
+            try
+            {
+                face = new FontFace($"{family}{(bold ? " Bold" : "")}", path);
+            }
+            catch (Exception e)
+            {
+                LogOnce($"file:{file}", $"Text: cannot load font {path}: {e.Message}; using {_lastResort}");
+            }
+        }
+        _facesByFile[file] = face;
+        return face;
+    }
+
+    /// <summary>Font files opened so far (null entries are files that failed to load).</summary>
+    public IEnumerable<string> LoadedFiles => _facesByFile.Where(kv => kv.Value is not null).Select(kv => kv.Key);
+
+    public void LogOnce(string key, string message)
+    {
+        if (_logged.Add(key)) _log(message);
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _facesByFile.Values) face?.Dispose();
+        _facesByFile.Clear();
+    }
+}

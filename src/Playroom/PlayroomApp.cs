@@ -1,0 +1,21 @@
+using Playroom.Engine;
+using Playroom.Engine.Automation;
+using Playroom.Showcase;
+
+namespace Playroom;
+
+/// <summary>Registers the app's scenes, templates and script commands on an engine.</summary>
+public static class PlayroomApp
+{
+    /// <summary>The scene a plain start opens.</summary>
+    public const string DefaultScene = ShowcaseScene.Name;
+
+    public static void Register(GameEngine engine)
+    {
+        engine.Scenes.Register(ShowcaseScene.Name, s => ShowcaseScene.Build(engine, stress: false));
+        engine.Scenes.Register(ShowcaseScene.StressName, s => ShowcaseScene.Build(engine, stress: true));
+    }
+
+    /// <summary>App-specific commands for automation scripts.</summary>
+    public static void RegisterScriptCommands(ScriptRunner runner) { }
+}

@@ -1,0 +1,154 @@
+using SkiaSharp;
+
+namespace Playroom.Tools.ArtBaker;
+
+/// <summary>
+/// Draws the game's sprites with Skia into assets/Resources. The same code gives the same bytes on
+/// every run. Usage: dotnet run --project tools/ArtBaker [-- OUTPUT_DIR]
+/// </summary>
+public static class Program
+{
+    public static readonly SKColor Outline = SKColor.Parse("#3B2A3D");
+
+    public static int Main(string[] args)
+    {
+        var root = args.Length > 0 ? args[0] : FindResources();
+        var bakers = new Action<Baker>[] { ShowcaseArt.Bake };
+        var baker = new Baker(root);
+        foreach (var b in bakers) b(baker);
+        Console.WriteLine($"ArtBaker wrote {baker.Written} files under {root}");
+        return 0;
+    }
+
+    private static string FindResources()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Playroom.sln"))) return Path.Combine(d.FullName, "assets", "Resources");
+        throw new DirectoryNotFoundException("Run from inside the repository (Playroom.sln not found)");
+    }
+}
+
+/// <summary>Writes PNGs (and their metadata) under the resource root by resource path.</summary>
+public sealed class Baker(string root)
+{
+    public int Written { get; private set; }
+
+    public void Sprite(string path, int width, int height, Action<SKCanvas> draw, float[]? border = null, float[]? pivot = null)
+    {
+        using var bmp = Render(width, height, draw);
+        WritePng(path, bmp);
+        var metaFile = Path.Combine(root, path + ".sprite.json");
+        if (border is not null || pivot is not null)
+        {
+            var parts = new List<string>();
+            if (pivot is not null) parts.Add($"\"pivot\": [{F(pivot[0])}, {F(pivot[1])}]");
+            if (border is not null) parts.Add($"\"border\": [{string.Join(", ", border.Select(F))}]");
+            WriteText(metaFile, "{ " + string.Join(", ", parts) + " }\n");
+        }
+        else if (File.Exists(metaFile)) File.Delete(metaFile);
+    }
+
+    /// <summary>A sheet of equal cells in one row; frame i is cell i.</summary>
+    public void Sheet(string path, int cellW, int cellH, IReadOnlyList<(string name, Action<SKCanvas> draw)> frames)
+    {
+        using var bmp = Render(cellW * frames.Count, cellH, c =>
+        {
+            for (var i = 0; i < frames.Count; i++)
+            {
+                c.Save();
+                c.Translate(i * cellW, 0);
+                c.ClipRect(new SKRect(0, 0, cellW, cellH));
+                frames[i].draw(c);
+                c.Restore();
+            }
+        });
+        WritePng(path, bmp);
+        var list = frames.Select((f, i) => $"    {{ \"name\": \"{f.name}\", \"x\": {i * cellW}, \"y\": 0, \"w\": {cellW}, \"h\": {cellH} }}");
+        WriteText(Path.Combine(root, path + ".sheet.json"), "{\n  \"frames\": [\n" + string.Join(",\n", list) + "\n  ]\n}\n");
+    }
+
+    private static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static SKBitmap Render(int w, int h, Action<SKCanvas> draw)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+        draw(canvas);
+        canvas.Flush();
+        return bmp;
+    }
+
+    private void WritePng(string path, SKBitmap bmp)
+    {
+        var file = Path.Combine(root, path + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        var bytes = data.ToArray();
+        if (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes)) File.WriteAllBytes(file, bytes);
+        Written++;
+    }
+
+    private void WriteText(string file, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        if (!File.Exists(file) || File.ReadAllText(file) != text) File.WriteAllText(file, text);
+        Written++;
+    }
+}
+
+/// <summary>Shared drawing helpers: soft outlines, gentle gradients, highlights.</summary>
+public static class Draw
+{
+    public static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
+
+    public static SKPaint Stroke(SKColor c, float w) => new()
+    {
+        Color = c, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w,
+        StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+    };
+
+    public static SKPaint Gradient(SKColor top, SKColor bottom, float y0, float y1) => new()
+    {
+        IsAntialias = true,
+        Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), [top, bottom], SKShaderTileMode.Clamp),
+    };
+
+    /// <summary>Fills the path with a vertical gradient, adds a soft top highlight and a dark outline.</summary>
+    public static void Shape(SKCanvas c, SKPath path, SKColor light, SKColor dark, float outline = 5f)
+    {
+        var b = path.Bounds;
+        using (var g = Gradient(light, dark, b.Top, b.Bottom)) c.DrawPath(path, g);
+        c.Save();
+        c.ClipPath(path, antialias: true);
+        using (var hl = Fill(new SKColor(255, 255, 255, 70)))
+            c.DrawOval(new SKRect(b.Left + b.Width * 0.15f, b.Top + b.Height * 0.06f, b.Right - b.Width * 0.15f, b.Top + b.Height * 0.42f), hl);
+        c.Restore();
+        using var s = Stroke(Program.Outline, outline);
+        c.DrawPath(path, s);
+    }
+
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5)
+    {
+        var p = new SKPath();
+        for (var i = 0; i < points * 2; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            var a = -MathF.PI / 2 + i * MathF.PI / points;
+            var pt = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+            if (i == 0) p.MoveTo(pt); else p.LineTo(pt);
+        }
+        p.Close();
+        using var rounded = new SKPaint { PathEffect = SKPathEffect.CreateCorner(outer * 0.12f) };
+        var result = new SKPath();
+        rounded.GetFillPath(p, result);
+        return result;
+    }
+
+    public static SKPath RoundRect(SKRect r, float radius)
+    {
+        var p = new SKPath();
+        p.AddRoundRect(r, radius, radius);
+        return p;
+    }
+}
