@@ -115,7 +115,7 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => Clip is not null && (Loop ? _handle is not null || _endsAt > 0 : SceneObject.Engine.Clock.Time < _endsAt);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake) Play();
     }
@@ -141,5 +141,5 @@ public sealed class AudioSource : Component
         _endsAt = 0;
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

@@ -120,6 +120,7 @@ public sealed class GameEngine : IDisposable
         TextCache = new TextTextureCache(this);
         App = new AppServices(this, options);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        Screen.Resized += () => LayoutVersion++;
         if (options.SafeArea is { } sa) Screen.SafeArea = sa;
         _syncContext = new EngineSyncContext(this);
     }
@@ -131,6 +132,12 @@ public sealed class GameEngine : IDisposable
         Transform t => t.SceneObject.IsAlive,
         _ => true,
     };
+
+    /// <summary>
+    /// Opens a build scope: components added inside it wake (Awake, OnEnable) only when the scope closes,
+    /// so builders can set fields first. Scene builders and template instantiation run inside one.
+    /// </summary>
+    public IDisposable BeginBuild() => Lifecycle.BeginBatch();
 
     /// <summary>Registers a reset for process-wide state (singletons, statics); run when an engine is disposed.</summary>
     public static void RegisterReset(Action reset)

@@ -72,7 +72,7 @@ internal sealed class Lifecycle
     {
         if (c.Awoken) return;
         c.Awoken = true;
-        Guard(c, "Awake", c.Awake);
+        Guard(c, "Awake", c.CallAwake);
     }
 
     private void CallEnable(Component c)
@@ -80,14 +80,14 @@ internal sealed class Lifecycle
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
         if (!c.Started) _toStart.Add(c);
-        Guard(c, "OnEnable", c.OnEnable);
+        Guard(c, "OnEnable", c.CallOnEnable);
     }
 
     private void CallDisable(Component c)
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        Guard(c, "OnDisable", c.OnDisable);
+        Guard(c, "OnDisable", c.CallOnDisable);
     }
 
     public void OnComponentEnabledChanged(Component c)
@@ -165,7 +165,7 @@ internal sealed class Lifecycle
             {
                 if (c.Destroyed) continue;
                 c.Destroyed = true;
-                if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+                if (c.Awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
                 _engine.Timers.CancelAll(c);
             }
             s.Destroyed = true;
@@ -187,7 +187,7 @@ internal sealed class Lifecycle
         if (c.Destroyed) return;
         CallDisable(c);
         c.Destroyed = true;
-        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        if (c.Awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
         _engine.Routines.StopAll(c);
         _engine.Timers.CancelAll(c);
         c.SceneObject.RemoveComponentRaw(c);
@@ -205,7 +205,7 @@ internal sealed class Lifecycle
             if (c.Started || c.Destroyed) continue;
             if (!c.IsActiveAndEnabled) { if (c.EnabledCalled) _toStart.Add(c); continue; }
             c.Started = true;
-            Guard(c, "Start", c.Start);
+            Guard(c, "Start", c.CallStart);
         }
         _scratch.Clear();
     }
@@ -231,9 +231,9 @@ internal sealed class Lifecycle
             if (!c.Started || c.Destroyed || !c.EnabledCalled || !c.Enabled) continue;
             switch (phase)
             {
-                case Phase.Update: Guard(c, "Update", c.Update); break;
-                case Phase.LateUpdate: Guard(c, "LateUpdate", c.LateUpdate); break;
-                default: Guard(c, "FixedUpdate", c.FixedUpdate); break;
+                case Phase.Update: Guard(c, "Update", c.CallUpdate); break;
+                case Phase.LateUpdate: Guard(c, "LateUpdate", c.CallLateUpdate); break;
+                default: Guard(c, "FixedUpdate", c.CallFixedUpdate); break;
             }
         }
         _scratch.Clear();

@@ -40,7 +40,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         return true;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TargetGraphic ??= SceneObject.GetComponent<Rendering.Renderable>();
         ApplyTint();
@@ -85,7 +85,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         OnClick.Invoke();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _pressed = false;
         ApplyTint();

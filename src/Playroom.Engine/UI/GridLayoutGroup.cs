@@ -23,8 +23,8 @@ public sealed class GridLayoutGroup : Component
     /// <summary>Where the block of cells sits inside the padded area.</summary>
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    protected internal override void LateUpdate() => SetLayout();
-    protected internal override void OnEnable() => SetLayout();
+    protected override void LateUpdate() => SetLayout();
+    protected override void OnEnable() => SetLayout();
 
     /// <summary>Positions the children now.</summary>
     public void SetLayout()

@@ -36,7 +36,7 @@ public sealed class InputField : Component, IPointerClickHandler, ISelectHandler
         if (notify) OnValueChanged.Invoke(_text);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (TextComponent is not null) TextComponent.RichText = false;
         Refresh();
@@ -88,7 +88,7 @@ public sealed class InputField : Component, IPointerClickHandler, ISelectHandler
         return s[..^1];
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsFocused) return;
         var input = SceneObject.Engine.Input;

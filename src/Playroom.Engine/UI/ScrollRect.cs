@@ -26,7 +26,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     private RectTransform View => Viewport ?? RectTransform!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SceneObject.GetComponent<RectMask>() is null && Viewport is null)
             SceneObject.AddComponent<RectMask>();
@@ -135,7 +135,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         SetContentPosition(Content.AnchoredPosition + d);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_dragging || Content is null || !Inertia) return;
         if (_velocity.LengthSquared() < 1f) { _velocity = Vector2.Zero; return; }

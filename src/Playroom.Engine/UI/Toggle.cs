@@ -35,14 +35,14 @@ public class Toggle : Button
         OffGraphic?.SetActive(!_isOn);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Group?.Register(this);
         UpdateGraphic();
     }
 
-    protected internal override void OnDestroy() => Group?.Unregister(this);
+    protected override void OnDestroy() => Group?.Unregister(this);
 
     public override void OnPointerClick(PointerEventData e)
     {
