@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playroom.Engine;
 using Playroom.Engine.Audio;
+using Playroom.Engine.Particles;
 using Playroom.Engine.Rendering;
 using Playroom.Engine.Text;
 using Playroom.Engine.Tweening;
@@ -115,9 +116,30 @@ public static class ShowcaseScene
         var cue = MakePop();
         var source = canvas.AddComponent<AudioSource>();
         var button = UiFactory.Button("PlayCueButton", rootRt, panel, "Play a sound", new Vector2(-240, -400), new Vector2(460, 120));
+        var sparkles = SceneObject.CreateUI("Sparkles", rootRt);
+        sparkles.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(-240, -400));
+        var emitter = sparkles.AddComponent<ParticleEmitter>(e =>
+        {
+            e.PlayOnAwake = false;
+            e.Loop = false;
+            e.RatePerSecond = 0;
+            e.Sprite = star;
+            e.Lifetime = new FloatRange(0.6f, 1.1f);
+            e.StartSpeed = new FloatRange(260f, 520f);
+            e.Direction = 90f;
+            e.Spread = 150f;
+            e.Gravity = new Vector2(0, -900f);
+            e.StartSize = new FloatRange(26f, 44f);
+            e.EndSize = new FloatRange(6f, 10f);
+            e.StartColor = Color.FromHex("#FFE066");
+            e.EndColor = Color.FromHex("#FF8FC8").WithAlpha(0f);
+            e.AngularVelocity = new FloatRange(-240f, 240f);
+            e.Seed = 3;
+        });
         button.OnClick.AddListener(() =>
         {
             source.PlayOneShot(cue);
+            emitter.Burst(24);
             button.Transform.ShakeScale(0.35f, new Vector3(0.18f, 0.18f, 0), 8);
         });
 
