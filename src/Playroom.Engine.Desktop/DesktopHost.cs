@@ -124,6 +124,8 @@ public sealed class DesktopHost : Game
         PollInput();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         Engine.Step(dt <= 0 ? 1f / 60 : dt);
+        // F11 arrives through engine input, so scripts can press it too.
+        if (Engine.Input.GetKeyDown(Key.F11)) ToggleFullScreen();
         if (Engine.App.QuitRequested || (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames))
         {
             if (_options.FinalScreenshot is { } shot) _pendingShots.Add(shot);
@@ -152,7 +154,6 @@ public sealed class DesktopHost : Game
         foreach (var k in keys.GetPressedKeys())
             if (!_lastKeys.IsKeyDown(k))
             {
-                if (k == XKeys.F11) ToggleFullScreen();
                 if (_keyMap.TryGetValue(k, out var key)) Engine.Input.QueueKey(key, true);
             }
         foreach (var k in _lastKeys.GetPressedKeys())

@@ -13,9 +13,14 @@ public static class Program
     public static int Main(string[] args)
     {
         var root = args.Length > 0 ? args[0] : FindResources();
-        var bakers = new Action<Baker>[] { ShowcaseArt.Bake };
         var baker = new Baker(root);
-        foreach (var b in bakers) b(baker);
+        foreach (var (name, bake) in ArtSets.All())
+        {
+            baker.CurrentSet = name;
+            bake(baker);
+        }
+        var repo = Path.GetFullPath(Path.Combine(root, "..", ".."));
+        ContactSheets.Write(baker, Path.Combine(repo, "docs", "art"), Path.Combine(repo, "assets", "Fonts", "Nunito", "Nunito-Bold.ttf"));
         Console.WriteLine($"ArtBaker wrote {baker.Written} files under {root}");
         return 0;
     }
@@ -32,11 +37,23 @@ public static class Program
 public sealed class Baker(string root)
 {
     public int Written { get; private set; }
+    public string Root => root;
+    /// <summary>The art set being baked (the contact sheet it belongs to).</summary>
+    public string CurrentSet { get; set; } = "misc";
+    /// <summary>Every sprite path written, by art set, in order.</summary>
+    public Dictionary<string, List<string>> PathsBySet { get; } = new();
+
+    private void Record(string path)
+    {
+        if (!PathsBySet.TryGetValue(CurrentSet, out var list)) PathsBySet[CurrentSet] = list = new List<string>();
+        if (!list.Contains(path)) list.Add(path);
+    }
 
     public void Sprite(string path, int width, int height, Action<SKCanvas> draw, float[]? border = null, float[]? pivot = null)
     {
         using var bmp = Render(width, height, draw);
         WritePng(path, bmp);
+        Record(path);
         var metaFile = Path.Combine(root, path + ".sprite.json");
         if (border is not null || pivot is not null)
         {
@@ -63,6 +80,7 @@ public sealed class Baker(string root)
             }
         });
         WritePng(path, bmp);
+        Record(path);
         var list = frames.Select((f, i) => $"    {{ \"name\": \"{f.name}\", \"x\": {i * cellW}, \"y\": 0, \"w\": {cellW}, \"h\": {cellH} }}");
         WriteText(Path.Combine(root, path + ".sheet.json"), "{\n  \"frames\": [\n" + string.Join(",\n", list) + "\n  ]\n}\n");
     }

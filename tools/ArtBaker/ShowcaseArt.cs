@@ -3,6 +3,7 @@ using SkiaSharp;
 namespace Playroom.Tools.ArtBaker;
 
 /// <summary>The engine's visual test page: a star, a ball, a nine-slice panel, a fill bar and an icon sheet.</summary>
+[ArtSet("showcase", 900)]
 public static class ShowcaseArt
 {
     public static void Bake(Baker b)

@@ -36,6 +36,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (SceneObject is null || Destroyed) return;
+            SceneObject.Engine.LayoutVersion++;
             SceneObject.Engine.Lifecycle.OnComponentEnabledChanged(this);
         }
     }

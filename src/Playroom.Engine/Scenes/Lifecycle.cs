@@ -57,6 +57,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         _all.Add(c);
+        _engine.LayoutVersion++;
         if (_batchDepth > 0)
         {
             c.PendingBatch = true;
@@ -192,6 +193,7 @@ internal sealed class Lifecycle
         _engine.Timers.CancelAll(c);
         c.SceneObject.RemoveComponentRaw(c);
         _needsCompaction = true;
+        _engine.LayoutVersion++;
     }
 
     public void RunStarts()

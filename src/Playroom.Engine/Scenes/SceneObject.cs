@@ -67,6 +67,7 @@ public sealed class SceneObject
         if (_activeSelf == value || Destroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Engine.LayoutVersion++;
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Engine.Lifecycle.OnHierarchyActiveChanged(this, isActive);
     }
