@@ -94,7 +94,7 @@ public sealed class CommandLine
                 default: throw new ArgumentException($"Unknown option \"{a}\"");
             }
         }
-        if (cl.Lang is not null && !SystemLanguages.TryParse(cl.Lang, out _))
+        if (cl.Lang is not null && (!SystemLanguages.TryParse(cl.Lang, out var lang) || lang == SystemLanguage.Unknown))
             throw new ArgumentException($"--lang: unknown language \"{cl.Lang}\" (use an English name such as English, Russian, \"Chinese Traditional\")");
         return cl;
     }

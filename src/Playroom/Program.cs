@@ -54,7 +54,6 @@ public static class Program
             runner.Parse(text);
         }
         engine.Scenes.LoadSceneImmediate(start);
-        runner?.Start();
         return runner;
     }
 
@@ -81,6 +80,7 @@ public static class Program
             return ex is ScriptFailure ? 1 : 2;
         }
         var engine = host.Engine;
+        runner?.Start();
         if (runner is not null)
         {
             var limit = cl.Frames > 0 ? cl.Frames : long.MaxValue;
@@ -110,7 +110,12 @@ public static class Program
             try
             {
                 runner = Setup(engine, cl);
-                if (runner is not null) runner.Finished += _ => engine.App.Quit();
+                if (runner is not null)
+                {
+                    // Subscribe first: a script can finish inside its first step.
+                    runner.Finished += _ => engine.App.Quit();
+                    runner.Start();
+                }
             }
             catch (Exception ex) when (ex is ArgumentException or ScriptFailure)
             {

@@ -22,7 +22,7 @@ public sealed class ScriptRunner
     public delegate IEnumerator? CommandHandler(ScriptRunner runner, string[] args, string rest);
 
     private readonly GameEngine _engine;
-    private readonly Dictionary<string, (int minArgs, int maxArgs, CommandHandler handler)> _commands = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, (int minArgs, int maxArgs, CommandHandler handler, Action<string[]>? check)> _commands = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<(int line, string command, string[] args, string rest)> _steps = new();
 
     public string Name { get; }
@@ -55,8 +55,12 @@ public sealed class ScriptRunner
         return runner;
     }
 
-    /// <summary>Adds a command; args counts exclude the command word (maxArgs -1: any).</summary>
-    public void Register(string name, int minArgs, int maxArgs, CommandHandler handler) => _commands[name] = (minArgs, maxArgs, handler);
+    /// <summary>
+    /// Adds a command; args counts exclude the command word (maxArgs -1: any). The optional check runs
+    /// when the script is read and throws <see cref="ScriptFailure"/> for arguments it will never accept.
+    /// </summary>
+    public void Register(string name, int minArgs, int maxArgs, CommandHandler handler, Action<string[]>? check = null) =>
+        _commands[name] = (minArgs, maxArgs, handler, check);
 
     /// <summary>Reads and checks every line; a bad line fails here with its number before anything runs.</summary>
     public void Parse(string text)
@@ -77,6 +81,11 @@ public sealed class ScriptRunner
             catch (FormatException ex) { throw new ScriptFailure($"{Name}:{i + 1}: {ex.Message}"); }
             if (args.Length < def.minArgs || (def.maxArgs >= 0 && args.Length > def.maxArgs))
                 throw new ScriptFailure($"{Name}:{i + 1}: \"{cmd}\" takes {Describe(def.minArgs, def.maxArgs)}, got {args.Length}");
+            if (def.check is not null)
+            {
+                try { def.check(args); }
+                catch (ScriptFailure ex) { throw new ScriptFailure($"{Name}:{i + 1}: {ex.Message}"); }
+            }
             _steps.Add((i + 1, cmd, args, Unquote(rest)));
         }
     }
@@ -196,12 +205,18 @@ public sealed class ScriptRunner
             var s = ParseFloat(a[0], "wait SECONDS");
             if (s < 0) throw new ScriptFailure("wait SECONDS must not be negative");
             return WaitSeconds(s);
+        }, a =>
+        {
+            if (ParseFloat(a[0], "wait SECONDS") < 0) throw new ScriptFailure("wait SECONDS must not be negative");
         });
         Register("frames", 1, 1, (r, a, _) =>
         {
             var n = ParseInt(a[0], "frames N");
             if (n < 0) throw new ScriptFailure("frames N must not be negative");
             return WaitFrames(n);
+        }, a =>
+        {
+            if (ParseInt(a[0], "frames N") < 0) throw new ScriptFailure("frames N must not be negative");
         });
         Register("tap", 1, 1, (r, a, _) => Driver.Tap(RequireObject(a[0])));
         Register("tap-text", 1, -1, (r, a, rest) =>
@@ -215,12 +230,21 @@ public sealed class ScriptRunner
             if (dir is not ("left" or "right")) throw new ScriptFailure($"swipe takes left or right, got \"{a[0]}\"");
             var px = a.Length > 1 ? ParseFloat(a[1], "swipe PIXELS") : Math.Min(400f, _engine.Screen.Width * 0.4f);
             return Driver.Swipe(dir == "right", px);
+        }, a =>
+        {
+            if (a[0].ToLowerInvariant() is not ("left" or "right")) throw new ScriptFailure($"swipe takes left or right, got \"{a[0]}\"");
+            if (a.Length > 1) ParseFloat(a[1], "swipe PIXELS");
         });
         Register("drag", 5, 5, (r, a, _) => Driver.Drag(
             new(ParseFloat(a[0], "X1"), ParseFloat(a[1], "Y1")),
             new(ParseFloat(a[2], "X2"), ParseFloat(a[3], "Y2")),
-            ParseFloat(a[4], "SECONDS")));
-        Register("key", 1, 1, (r, a, _) => Driver.PressKey(ParseKey(a[0])));
+            ParseFloat(a[4], "SECONDS")),
+            a =>
+            {
+                ParseFloat(a[0], "X1"); ParseFloat(a[1], "Y1"); ParseFloat(a[2], "X2"); ParseFloat(a[3], "Y2");
+                if (ParseFloat(a[4], "SECONDS") < 0) throw new ScriptFailure("drag SECONDS must not be negative");
+            });
+        Register("key", 1, 1, (r, a, _) => Driver.PressKey(ParseKey(a[0])), a => ParseKey(a[0]));
         Register("type", 1, -1, (r, a, rest) => Driver.TypeText(rest));
         Register("screenshot", 1, 1, (r, a, _) =>
         {
@@ -271,6 +295,9 @@ public sealed class ScriptRunner
         {
             var timeout = a.Length > 1 ? ParseFloat(a[1], "wait-for SECONDS") : 10f;
             return WaitFor(a[0], timeout);
+        }, a =>
+        {
+            if (a.Length > 1 && ParseFloat(a[1], "wait-for SECONDS") < 0) throw new ScriptFailure("wait-for SECONDS must not be negative");
         });
         Register("log", 1, -1, (r, a, rest) =>
         {

@@ -191,7 +191,7 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.Equal("Play", play.GetProperty("name").GetString());
         var rect = play.GetProperty("rect").EnumerateArray().Select(e => e.GetSingle()).ToArray();
         var expected = SceneDump.ScreenRectOf(_s.Engine, _s.Engine.Scenes.Find("Root/Panel/Play")!)!.Value;
-        Assert.Equal([expected.X, expected.Y, expected.Width, expected.Height], rect, (a, b) => MathF.Abs(a - b) < 0.06f);
+        Assert.Equal(new[] { expected.X, expected.Y, expected.Width, expected.Height }, rect, (a, b) => MathF.Abs(a - b) < 0.06f);
         // 300×100 canvas pixels centred 200 px left of the middle, 400 px up: 200×66.7 screen pixels.
         Assert.Equal(200f, rect[2], 0.1f);
         Assert.Equal(66.7f, rect[3], 0.1f);

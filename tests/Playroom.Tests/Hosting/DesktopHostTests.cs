@@ -1,0 +1,156 @@
+using Playroom.Engine;
+using Playroom.Engine.Automation;
+using Playroom.Tests.Support;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Playroom.Tests.Hosting;
+
+/// <summary>
+/// The window host drawing the showcase for real (needs an X display; CI runs the tests under xvfb-run).
+/// Text regions are located by laying the same scene out headless, so the checks follow the layout.
+/// </summary>
+[Collection("Engine")]
+public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
+{
+    private const int W = 1280, H = 720;
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private bool HaveDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        output.WriteLine("Skipped: DISPLAY is not set; run the tests under xvfb-run -a to check the window host.");
+        return false;
+    }
+
+    private AppProcess.Result RunWindow(params string[] args) => RunWindow(TimeSpan.FromSeconds(60), args);
+
+    private AppProcess.Result RunWindow(TimeSpan timeout, params string[] args) =>
+        AppProcess.Run(["--data-dir", _dir.Path, "--size", $"{W}x{H}", .. args], timeout);
+
+    [Fact]
+    public void The_showcase_screenshot_shows_the_scene_with_readable_text()
+    {
+        if (!HaveDisplay()) return;
+        var shot = Path.Combine(_dir.Path, "shots", "shot.png");
+        var r = RunWindow("--scene", "Showcase", "--frames", "60", "--screenshot", shot);
+        output.WriteLine(r.ToString());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + r);
+        Assert.True(File.Exists(Path.Combine(_dir.Path, "prefs.json")), "closing did not save the preferences");
+        Assert.Contains("Screenshot saved to " + shot, File.ReadAllText(Directory.GetFiles(Path.Combine(_dir.Path, "logs"), "*.log").Single()));
+
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.NotNull(bmp);
+        Assert.Equal((W, H), (bmp.Width, bmp.Height));
+
+        var counts = new Dictionary<uint, int>();
+        for (var y = 0; y < H; y += 2)
+            for (var x = 0; x < W; x += 2)
+            {
+                var c = (uint)bmp.GetPixel(x, y);
+                counts[c] = counts.GetValueOrDefault(c) + 1;
+            }
+        var total = counts.Values.Sum();
+        output.WriteLine($"{counts.Count} distinct colours; the commonest covers {counts.Values.Max() * 100.0 / total:0.0}%");
+        Assert.True(counts.Count > 500, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < total * 0.8, "one colour covers most of the frame");
+
+        var rects = ShowcaseRects("Title", "SampleLine", "SampleLineOutline");
+        foreach (var (name, rect) in rects)
+        {
+            var s = Inspect(bmp, rect);
+            output.WriteLine($"{name} {rect}: ink {s.Ink:P1}, white {s.White:P1}");
+            Assert.True(s.Ink is > 0.02 and < 0.6, $"{name}: {s.Ink:P1} of its rectangle is ink");
+        }
+        // The outlined line is white letters in a dark outline: white fill the plain line lacks, and more ink.
+        var plain = Inspect(bmp, rects["SampleLine"]);
+        var outlined = Inspect(bmp, rects["SampleLineOutline"]);
+        Assert.True(outlined.White > 0.01, $"the outlined line has {outlined.White:P1} white fill");
+        Assert.True(plain.White < 0.002, $"the plain line has {plain.White:P1} white fill");
+        Assert.True(outlined.Ink > plain.Ink * 1.5, $"outline ink {outlined.Ink:P1} against plain {plain.Ink:P1}");
+    }
+
+    [Fact]
+    public void A_script_in_the_window_takes_screenshots_and_its_result_is_the_exit_code()
+    {
+        if (!HaveDisplay()) return;
+        var shot = Path.Combine(_dir.Path, "scripted.png");
+        var pass = _dir.File("pass.play", $"""
+            wait-for Title
+            tap PlayCueButton
+            wait 0.3
+            screenshot "{shot}"
+            expect-scene Showcase
+            """);
+        var r = RunWindow("--scene", "Showcase", "--script", pass);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("script passed: " + pass, r.StdErr);
+        using (var bmp = SKBitmap.Decode(shot))
+        {
+            Assert.NotNull(bmp);
+            Assert.Equal((W, H), (bmp.Width, bmp.Height));
+        }
+
+        var fail = _dir.File("fail.play", "wait 0.1\nexpect-object Nobody\n");
+        r = RunWindow("--scene", "Showcase", "--script", fail);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains(fail + ":2: ", r.StdErr);
+    }
+
+    [Theory]
+    [InlineData("expect-object Nobody\n", 1)]
+    [InlineData("expect-scene Showcase\n", 0)]
+    public void A_script_that_ends_on_its_first_step_still_closes_the_window(string text, int exitCode)
+    {
+        if (!HaveDisplay()) return;
+        var script = _dir.File("instant.play", text);
+        var r = RunWindow(TimeSpan.FromSeconds(30), "--scene", "Showcase", "--script", script);
+        Assert.True(r.ExitCode == exitCode, r.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_scene_closes_the_window_with_exit_code_2()
+    {
+        if (!HaveDisplay()) return;
+        var r = RunWindow("--scene", "Nowhere", "--frames", "600");
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("Unknown scene \"Nowhere\"", r.StdErr);
+        Assert.True(r.Elapsed < TimeSpan.FromSeconds(30), r.ToString());
+    }
+
+    /// <summary>Screen rectangles of the named showcase objects, laid out headless at the window's size.</summary>
+    private static Dictionary<string, RectF> ShowcaseRects(params string[] names)
+    {
+        using var t = new TestEngine(W, H);
+        PlayroomApp.Register(t.Engine);
+        t.Engine.Scenes.LoadSceneImmediate("Showcase");
+        t.Step();
+        return names.ToDictionary(n => n, n =>
+            SceneDump.ScreenRectOf(t.Engine, t.Engine.Scenes.Find(n) ?? throw new InvalidOperationException($"no {n} in the showcase"))
+            ?? throw new InvalidOperationException($"{n} has no rectangle"));
+    }
+
+    private readonly record struct RegionStats(double Ink, double White);
+
+    /// <summary>Shares of dark ink pixels and of near-white pixels in the rectangle.</summary>
+    private static RegionStats Inspect(SKBitmap bmp, RectF r)
+    {
+        int x0 = Math.Max(0, (int)r.X), y0 = Math.Max(0, (int)r.Y);
+        int x1 = Math.Min(bmp.Width, (int)(r.X + r.Width)), y1 = Math.Min(bmp.Height, (int)(r.Y + r.Height));
+        int ink = 0, white = 0, n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var c = bmp.GetPixel(x, y);
+                n++;
+                var lum = 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
+                if (lum < 110) ink++;
+                if (c.Red > 245 && c.Green > 245 && c.Blue > 245) white++;
+            }
+        Assert.True(n > 1000, $"rectangle {r} is (nearly) off screen");
+        return new RegionStats((double)ink / n, (double)white / n);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Text.Json;
+using Playroom.Tests.Support;
+
+namespace Playroom.Tests.Hosting;
+
+/// <summary>The game as a process: exit codes, what it prints, and what it leaves in its data folder.</summary>
+public sealed class HeadlessAppTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private AppProcess.Result RunHeadless(params string[] args) =>
+        AppProcess.Run(["--headless", "--data-dir", _dir.Path, .. args]);
+
+    [Fact]
+    public void The_showcase_runs_its_frames_and_exits_0_leaving_a_log_file()
+    {
+        var r = RunHeadless("--scene", "Showcase", "--frames", "5");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var logs = Directory.GetFiles(Path.Combine(_dir.Path, "logs"), "*.log");
+        Assert.Single(logs);
+        Assert.Matches(@"playroom-\d{8}\.log$", logs[0]);
+        Assert.True(File.Exists(Path.Combine(_dir.Path, "prefs.json")), "preferences were not saved at exit");
+    }
+
+    [Fact]
+    public void A_passing_script_exits_0_and_is_logged()
+    {
+        var script = _dir.File("pass.play", """
+            # the showcase as a child sees it
+            expect-scene Showcase
+            expect-object Title
+            expect-text Playroom engine showcase
+            wait-for PlayCueButton 1
+            tap PlayCueButton
+            tap-text Play a sound
+            swipe left
+            key Escape
+            wait 0.25
+            frames 3
+            expect-object Showcase/ScrollFrame/Viewport/Content/Item0/Word
+            """);
+        var r = RunHeadless("--scene", "Showcase", "--script", script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("script passed: " + script, r.StdErr);
+        var log = File.ReadAllText(Directory.GetFiles(Path.Combine(_dir.Path, "logs"), "*.log").Single());
+        Assert.Contains($"Script {script} passed", log);
+    }
+
+    [Fact]
+    public void A_dump_from_the_app_lists_the_showcase_objects()
+    {
+        var dump = Path.Combine(_dir.Path, "scene.json");
+        var script = _dir.File("dump.play", $"dump \"{dump}\"\n");
+        var r = RunHeadless("--scene", "Showcase", "--script", script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Showcase", doc.RootElement.GetProperty("scene").GetString());
+        var names = doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();
+        Assert.Contains("Title", names);
+        Assert.Contains("SampleLineOutline", names);
+    }
+
+    [Theory]
+    [InlineData("log one\n\n# two\nexpect-object Nobody\nlog five\n", ":4: ", "no active object named \"Nobody\"")]
+    [InlineData("log one\nwait soon\n", ":2: ", "soon")]
+    [InlineData("log one\ndance\n", ":2: ", "unknown command \"dance\"")]
+    public void A_failing_script_exits_1_and_prints_file_and_line(string text, string line, string message)
+    {
+        var script = _dir.File("fail.play", text);
+        var r = RunHeadless("--scene", "Showcase", "--script", script);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains(script + line, r.StdErr);
+        Assert.Contains(message, r.StdErr);
+    }
+
+    [Fact]
+    public void A_script_that_has_not_finished_when_the_frames_run_out_fails()
+    {
+        var script = _dir.File("slow.play", "wait 30\n");
+        var r = RunHeadless("--scene", "Showcase", "--frames", "5", "--script", script);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("did not finish", r.StdErr);
+        Assert.True(r.Elapsed < TimeSpan.FromSeconds(20), r.ToString());
+    }
+
+    [Fact]
+    public void A_missing_script_file_exits_1_naming_it()
+    {
+        var script = Path.Combine(_dir.Path, "nowhere.play");
+        var r = RunHeadless("--scene", "Showcase", "--script", script);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains(script + ": cannot read the script", r.StdErr);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"")]
+    [InlineData(new[] { "--size", "12" }, "--size needs WxH")]
+    [InlineData(new[] { "--bogus" }, "Unknown option \"--bogus\"")]
+    public void A_bad_start_exits_2_with_a_message(string[] args, string message)
+    {
+        var r = RunHeadless(args);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("playroom: ", r.StdErr);
+        Assert.Contains(message, r.StdErr);
+    }
+
+    public static TheoryData<string> SampleScripts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(RepoPaths.Root, "docs", "scripts")).Order()) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SampleScripts))]
+    public void The_sample_scripts_pass_headless(string name)
+    {
+        // Sample scripts write their output relative to the working folder.
+        var script = Path.Combine(RepoPaths.Root, "docs", "scripts", name);
+        var r = AppProcess.Run(["--headless", "--data-dir", _dir.Path, "--scene", "Showcase", "--script", script], workingDirectory: _dir.Path);
+        Assert.True(r.ExitCode == 0, r.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var r = AppProcess.Run(["--help"]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Usage: Playroom", r.StdOut);
+        Assert.Contains("--script FILE", r.StdOut);
+    }
+
+    [Fact]
+    public void Preferences_in_the_data_folder_are_seen_by_a_script_and_kept_at_exit()
+    {
+        var prefs = Path.Combine(_dir.Path, "prefs.json");
+        File.WriteAllText(prefs, """{"version":1,"entries":{"stars":{"type":"int","value":3},"name":{"type":"string","value":"Mia Rose"}}}""");
+        var pass = _dir.File("prefs.play", "expect-pref stars 3\nexpect-pref name \"Mia Rose\"\n");
+        var r = RunHeadless("--scene", "Showcase", "--script", pass);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        using (var doc = JsonDocument.Parse(File.ReadAllText(prefs)))
+        {
+            var entries = doc.RootElement.GetProperty("entries");
+            Assert.Equal(3, entries.GetProperty("stars").GetProperty("value").GetInt32());
+            Assert.Equal("Mia Rose", entries.GetProperty("name").GetProperty("value").GetString());
+        }
+
+        var fail = _dir.File("prefs-fail.play", "expect-pref stars 4\n");
+        r = RunHeadless("--scene", "Showcase", "--script", fail);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains(fail + ":1: preference \"stars\" is \"3\", expected \"4\"", r.StdErr);
+    }
+}
