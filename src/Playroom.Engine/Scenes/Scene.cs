@@ -180,7 +180,7 @@ public sealed class SceneManager
     {
         foreach (var o in AllObjects(includeInactive))
             foreach (var c in o.Components)
-                if (c is T t && !c.Destroyed && (includeInactive || c.Enabled || true)) return t;
+                if (c is T t && !c.Destroyed) return t;
         return null;
     }
 

@@ -6,7 +6,7 @@ namespace Playroom.Engine;
 public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3, None = 4 }
 
 /// <summary>A logged message, as listeners see it.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, string StackTrace, double EngineTime);
+public readonly record struct LogEntry(LogLevel Level, string Message, string StackTrace, double EngineTime, bool IsException = false);
 
 /// <summary>The engine log: stderr and a dated file under the data directory's "logs" folder.</summary>
 public sealed class EngineLog : IDisposable
@@ -49,12 +49,12 @@ public sealed class EngineLog : IDisposable
     public void Error(string message) => Write(LogLevel.Error, message, new StackTrace(1, false).ToString());
 
     public void Exception(Exception ex, string? context = null) =>
-        Write(LogLevel.Error, context is null ? $"{ex.GetType().Name}: {ex.Message}" : $"{context}: {ex.GetType().Name}: {ex.Message}", ex.StackTrace ?? "");
+        Write(LogLevel.Error, context is null ? $"{ex.GetType().Name}: {ex.Message}" : $"{context}: {ex.GetType().Name}: {ex.Message}", ex.StackTrace ?? "", isException: true);
 
-    public void Write(LogLevel level, string message, string stackTrace)
+    public void Write(LogLevel level, string message, string stackTrace, bool isException = false)
     {
         if (level < MinLevel || level == LogLevel.None) return;
-        var entry = new LogEntry(level, message, stackTrace, _time());
+        var entry = new LogEntry(level, message, stackTrace, _time(), isException);
         var line = $"[{entry.EngineTime,9:0.000}] {Label(level)} {message}";
         lock (_lock)
         {

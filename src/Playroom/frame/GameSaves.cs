@@ -1,0 +1,44 @@
+using System.Text.Json.Serialization;
+using Utilities;
+
+namespace Cakes.Logic
+{
+    /// <summary>The interrupted Cakes game (its fields come with the Cakes game).</summary>
+    public sealed class CakesSaveData
+    {
+    }
+
+    public sealed class CakesSaves() : SaveHolder<CakesSaveData>("CakesGameSaves", Utilities.SaveJsonContext.Default.CakesSaveData);
+}
+
+namespace Memory
+{
+    /// <summary>The interrupted Memory game (its fields come with the Memory game).</summary>
+    public sealed class MemorySaveData
+    {
+    }
+
+    public sealed class MemorySaves() : SaveHolder<MemorySaveData>("MemoryGameSaves", Utilities.SaveJsonContext.Default.MemorySaveData);
+}
+
+namespace Dressing.Logic
+{
+    /// <summary>The interrupted Dress game (its fields come with the Dress game).</summary>
+    public sealed class DressingSaveData
+    {
+    }
+
+    public sealed class DressingSaves() : SaveHolder<DressingSaveData>("DressingGameSaves", Utilities.SaveJsonContext.Default.DressingSaveData);
+}
+
+namespace Utilities
+{
+    /// <summary>Compile-time serializers of the save records: public fields and properties, enums as numbers.</summary>
+    [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false)]
+    [JsonSerializable(typeof(Cakes.Logic.CakesSaveData))]
+    [JsonSerializable(typeof(Memory.MemorySaveData))]
+    [JsonSerializable(typeof(Dressing.Logic.DressingSaveData))]
+    public sealed partial class SaveJsonContext : JsonSerializerContext
+    {
+    }
+}
