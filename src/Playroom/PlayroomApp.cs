@@ -8,10 +8,12 @@ namespace Playroom;
 public static class PlayroomApp
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string DefaultScene = ShowcaseScene.Name;
+    public const string DefaultScene = "Main";
 
     public static void Register(GameEngine engine)
     {
+        Playroom.Templates.ShellTemplates.Register(engine);
+        Playroom.Templates.ShellScenes.Register(engine);
         engine.Scenes.Register(ShowcaseScene.Name, s => ShowcaseScene.Build(engine, stress: false));
         engine.Scenes.Register(ShowcaseScene.StressName, s => ShowcaseScene.Build(engine, stress: true));
     }

@@ -36,6 +36,12 @@ public static class Program
     {
         var fonts = Path.Combine(Path.GetDirectoryName(engine.Resources.Root) ?? ".", "Fonts");
         engine.TextEngine = new SkiaTextEngine(fonts, engine.Resources.ResolveFile, m => engine.Log.Warning(m));
+        if (cl.FromReminder is not null)
+        {
+            if (!Enum.TryParse<Utilities.NotificationsIds>(cl.FromReminder, ignoreCase: false, out var reminder) || !Enum.IsDefined(reminder))
+                throw new ArgumentException($"--from-reminder: unknown reminder \"{cl.FromReminder}\" (known: {string.Join(", ", Enum.GetNames<Utilities.NotificationsIds>())})");
+            Utilities.DesktopReminders.OpenedFrom = (int)reminder;
+        }
         PlayroomApp.Register(engine);
         var start = cl.Scene ?? PlayroomApp.DefaultScene;
         if (!engine.Scenes.IsRegistered(start))

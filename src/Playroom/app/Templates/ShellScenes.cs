@@ -1,0 +1,130 @@
+using System.Numerics;
+using NewArchitecture;
+using Playroom.Engine;
+using Playroom.Engine.Text;
+using Playroom.Engine.Tweening;
+using Playroom.Engine.UI;
+using Utilities;
+
+namespace Playroom.Templates;
+
+/// <summary>The main menu and the three game scenes' frames.</summary>
+public static class ShellScenes
+{
+    public const string MenuBackground = "Menu/Background";
+    public const string HouseGlow = "Menu/HouseGlow";
+    public const string Caption = "Menu/Caption";
+    public const string PlayBadge = "Menu/PlayBadge";
+
+    /// <summary>The houses: object name, scene, sprite, caption key.</summary>
+    public static readonly (string name, SceneName scene, string sprite, int caption)[] Houses =
+    [
+        ("MenuCakes", SceneName.Cakes, "Menu/HouseCakes", 35),
+        ("MenuMemory", SceneName.Memory, "Menu/HouseMemory", 36),
+        ("MenuDress", SceneName.Dress, "Menu/HouseDress", 37),
+    ];
+
+    public const int PlayLabelKey = 103;
+
+    public static void Register(GameEngine engine)
+    {
+        engine.Scenes.Register(nameof(SceneName.Main), _ => BuildMain());
+        engine.Scenes.Register(nameof(SceneName.Cakes), _ => BuildGame(SceneName.Cakes));
+        engine.Scenes.Register(nameof(SceneName.Memory), _ => BuildGame(SceneName.Memory));
+        engine.Scenes.Register(nameof(SceneName.Dress), _ => BuildGame(SceneName.Dress));
+    }
+
+    private static void BuildMain()
+    {
+        new SceneObject("GameBootstrapper").AddComponent<GameBootstrapper>();
+
+        var menu = WindowKit.Canvas("MainMenu", null, 0);
+        var rt = menu.RectTransform!;
+        var bg = SceneObject.CreateUI("Background", rt);
+        bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2400, 1080), Vector2.Zero);
+        bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MenuBackground); i.RaycastTarget = false; });
+
+        for (var i = 0; i < Houses.Length; i++)
+        {
+            var (name, scene, sprite, caption) = Houses[i];
+            BuildHouse(rt, name, scene, sprite, caption, new Vector2((i - 1) * 600, -10), i * 0.9f);
+        }
+
+        // Covers the menu until loading is over; later loads of the menu remove it at once.
+        var plug = WindowKit.Canvas("Plug", null, 150);
+        plug.AddComponent<PlugDelChecker>();
+        var cover = SceneObject.CreateUI("Cover", plug.RectTransform);
+        cover.RectTransform!.Stretch();
+        cover.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.LoadingBackground); i.RaycastTarget = true; });
+    }
+
+    private static void BuildHouse(RectTransform parent, string name, SceneName scene, string sprite, int caption, Vector2 pos, float phase)
+    {
+        var item = SceneObject.CreateUI(name, parent);
+        item.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 700), pos);
+        item.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
+
+        var glow = SceneObject.CreateUI("Glow", item.RectTransform);
+        glow.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(680, 680), new Vector2(0, 60));
+        glow.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(HouseGlow); i.RaycastTarget = false; i.PreserveAspect = true; });
+        glow.AddComponent<AnimMainHousesGlowing>();
+
+        var house = SceneObject.CreateUI("House", item.RectTransform);
+        house.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 560), new Vector2(0, 60));
+        house.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(sprite); i.RaycastTarget = false; i.PreserveAspect = true; });
+        // A gentle bob so the menu feels alive; each house starts at its own moment.
+        var bob = house.Transform.LocalMoveTo(house.Transform.LocalPosition + new Vector3(0, 12, 0), 1.6f)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(phase);
+        _ = bob;
+
+        var plate = WindowKit.Panel("Caption", item.RectTransform, Caption, new Vector2(460, 110), new Vector2(0, -250));
+        plate.RaycastTarget = false;
+        var label = WindowKit.Text("LabelText", plate.RectTransform!, new Vector2(420, 90), new Vector2(0, 4), 56, Color.White);
+        var badge = WindowKit.Panel("PlayBadge", item.RectTransform, PlayBadge, new Vector2(240, 90), new Vector2(0, -345));
+        badge.RaycastTarget = false;
+        var play = WindowKit.Text("PlayerText", badge.RectTransform!, new Vector2(210, 72), new Vector2(0, 3), 44, Color.White);
+
+        var changer = item.AddComponent<SceneChanger>(c => c._scene = scene);
+        var button = item.AddComponent<Button>(b => b.TargetGraphic = house.GetComponent<Image>());
+        button.OnClick.AddListener(changer.ChangeScene);
+        item.AddComponent<MenuItemView>(v =>
+        {
+            v.SceneName = scene;
+            v.IdLabel = caption;
+            v.IdPlay = PlayLabelKey;
+            v.LabelText = label;
+            v.PlayerText = play;
+        });
+    }
+
+    private static void BuildGame(SceneName scene)
+    {
+        var settings = new SceneObject("Settings");
+        switch (scene)
+        {
+            case SceneName.Cakes: settings.AddComponent<Cakes.Logic.CakeSettings>(); break;
+            case SceneName.Memory: settings.AddComponent<Memory.MemorySettings>(); break;
+            default: settings.AddComponent<Dressing.Logic.DressingSettings>(); break;
+        }
+
+        var canvas = WindowKit.Canvas("GameCanvas", null, 0);
+        var rt = canvas.RectTransform!;
+        var bg = SceneObject.CreateUI("Background", rt);
+        bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2400, 1080), Vector2.Zero);
+        bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MenuBackground); i.RaycastTarget = false; });
+
+        var house = Houses.First(h => h.scene == scene);
+        var picture = WindowKit.Picture("GamePicture", rt, house.sprite, new Vector2(520, 560), new Vector2(0, 40));
+        picture.Transform.ScaleTo(1.04f, 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var plate = WindowKit.Panel("Caption", rt, Caption, new Vector2(520, 120), new Vector2(0, -300));
+        plate.RaycastTarget = false;
+        var title = WindowKit.Text("TitleText", plate.RectTransform!, new Vector2(480, 96), new Vector2(0, 4), 60, Color.White);
+        title.Text = Translations.Instance.GetWord(house.caption, DecoratorType.Outline) ?? "";
+
+        var top = new Vector2(0, 1);
+        var back = WindowKit.IconButton("BackButton", rt, UiArt.IconHome, new Vector2(110, -110), 150, top);
+        var changer = back.SceneObject.AddComponent<SceneChanger>(c => c._scene = SceneName.Main);
+        back.OnClick.AddListener(changer.ChangeScene);
+        WindowKit.IconButton("SettingsButton", rt, UiArt.IconSettings, new Vector2(-110, -110), 150, new Vector2(1, 1));
+    }
+}
