@@ -113,7 +113,7 @@ public static class ShowcaseScene
         BuildScrollView(rootRt, panel);
 
         // A button that plays a cue.
-        var cue = MakePop();
+        var cue = engine.Resources.LoadClip("Sounds/Lib/Pop1");
         var source = canvas.AddComponent<AudioSource>();
         var button = UiFactory.Button("PlayCueButton", rootRt, panel, "Play a sound", new Vector2(-240, -400), new Vector2(460, 120));
         var sparkles = SceneObject.CreateUI("Sparkles", rootRt);
@@ -213,21 +213,6 @@ public static class ShowcaseScene
         }
     }
 
-    /// <summary>A short soft pop made on the spot (the sound library brings the real cues).</summary>
-    private static AudioClip MakePop()
-    {
-        const int rate = 44100;
-        var n = rate / 6;
-        var samples = new short[n];
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)rate;
-            var env = MathF.Min(1f, t / 0.005f) * MathF.Exp(-t * 28f);
-            var f = 520f + 380f * MathF.Exp(-t * 40f);
-            samples[i] = (short)(MathF.Sin(MathF.Tau * f * t) * env * 0.7f * short.MaxValue);
-        }
-        return new AudioClip("Showcase/Pop", rate, 1, samples);
-    }
 }
 
 /// <summary>Moves its object at a constant speed and bounces it off the screen edges (world units).</summary>
