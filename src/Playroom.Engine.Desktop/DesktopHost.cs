@@ -166,20 +166,25 @@ public sealed class DesktopHost : Game
         if (_shutDown || _renderer is null) return;
         var w = Engine.Screen.Width;
         var h = Engine.Screen.Height;
-        if (_target is null || _target.Width != w || _target.Height != h)
+        if (_pendingShots.Count == 0)
         {
-            _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            // Nothing to read back: draw straight into the back buffer.
+            _renderer.Draw(w, h);
         }
-        GraphicsDevice.SetRenderTarget(_target);
-        _renderer.Draw(w, h);
-        GraphicsDevice.SetRenderTarget(null);
-        if (_pendingShots.Count > 0)
+        else
         {
+            if (_target is null || _target.Width != w || _target.Height != h)
+            {
+                _target?.Dispose();
+                _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            GraphicsDevice.SetRenderTarget(_target);
+            _renderer.Draw(w, h);
+            GraphicsDevice.SetRenderTarget(null);
             foreach (var path in _pendingShots) SaveShot(_target, path);
             _pendingShots.Clear();
+            Blit(_target);
         }
-        Blit(_target);
         base.Draw(gameTime);
         FrameDone?.Invoke(this);
         if (_quitAfterDraw) Exit();
@@ -247,7 +252,7 @@ public sealed class DesktopHost : Game
 /// <summary>The system clipboard through SDL (which the window already loads).</summary>
 internal static class SdlClipboard
 {
-    [System.Runtime.InteropServices.DllImport("SDL2", EntryPoint = "SDL_SetClipboardText", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetClipboardText", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
     private static extern int SetClipboardText([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string text);
 
     public static void Set(string text) => SetClipboardText(text);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Playroom.Engine.Rendering;
@@ -6,19 +7,35 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Playroom.Engine.Desktop;
 
-/// <summary>Draws the engine's frame mesh with MonoGame: one textured, tinted triangle list per batch, scissor-clipped.</summary>
+/// <summary>
+/// Draws the engine's frame mesh with MonoGame as textured, tinted triangle lists, scissor-clipped.
+/// Small pictures loaded from files share atlas pages (plain colours use a white block on the first page),
+/// so consecutive batches of different sprites become one draw call; texts and other run-time pixels keep
+/// textures of their own.
+/// </summary>
 internal sealed class DesktopRenderer : IDisposable
 {
+    /// <summary>Side of an atlas page, and the largest picture (either side) that goes into one.</summary>
+    private const int PageSize = 512;
+    private const int MaxAtlasSide = 256;
+    /// <summary>Edge pixels are repeated this far around each picture, so filtering at its border matches clamping.</summary>
+    private const int Padding = 2;
+    private const int WhiteSide = 4;
+
     private readonly GraphicsDevice _device;
     private readonly GameEngine _engine;
     private readonly BasicEffect _effect;
     private readonly Texture2D _white;
-    private VertexPositionColorTexture[] _verts = new VertexPositionColorTexture[8192];
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private readonly List<EngineTexture> _uploaded = new();
+    private readonly List<AtlasPage> _pages = new();
+    private AtlasSlot? _whiteSlot;
+    private Vertex[] _verts = new Vertex[8192];
+    private bool _uploadedSinceBind;
 
     public XColor ClearColor { get; set; } = new(0.98f, 0.95f, 0.88f);
+    /// <summary>Draw calls issued for the last frame.</summary>
     public int BatchesLastFrame { get; private set; }
 
     public DesktopRenderer(GraphicsDevice device, GameEngine engine)
@@ -34,49 +51,97 @@ internal sealed class DesktopRenderer : IDisposable
     {
         _device.Clear(ClearColor);
         var mesh = _engine.DrawList.BuildMesh();
-        var n = mesh.VertexCount;
-        if (_verts.Length < n) Array.Resize(ref _verts, Math.Max(n, _verts.Length * 2));
+        var batches = mesh.Batches;
+        BatchesLastFrame = 0;
+        if (batches.Count == 0) return;
+        if (_verts.Length < mesh.VertexCount) _verts = new Vertex[Math.Max(mesh.VertexCount, _verts.Length * 2)];
         var src = mesh.VertexArray;
-        for (var i = 0; i < n; i++)
-        {
-            ref readonly var v = ref src[i];
-            _verts[i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0), new XColor(v.Color), new Vector2(v.Uv.X, v.Uv.Y));
-        }
+        var dst = _verts;
+
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        BatchesLastFrame = 0;
-        foreach (var b in mesh.Batches)
+        _device.RasterizerState = _scissorOff;
+        // The effect is applied once; each draw then only swaps the texture in slot 0 (as SpriteBatch does).
+        _effect.Texture = _white;
+        _effect.CurrentTechnique.Passes[0].Apply();
+
+        // Batches that end up on the same texture with the same clip are drawn together.
+        var scissored = false;
+        Texture2D? bound = null;
+        Texture2D? runTexture = null;
+        RectInt? runClip = null;
+        int runStart = 0, count = 0;
+        for (var i = 0; i < batches.Count; i++)
         {
+            var b = batches[i];
             if (b.VertexCount < 3) continue;
-            if (b.Clip is { } c)
+            if (b.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+            var (texture, slot) = Resolve(b.Texture);
+            if (_uploadedSinceBind)
             {
-                if (c.Width <= 0 || c.Height <= 0) continue;
-                _device.RasterizerState = _scissorOn;
-                _device.ScissorRectangle = new Rectangle(c.X, c.Y, c.Width, c.Height);
+                // An upload moves GL's texture binding behind MonoGame's back: make the next draw bind again.
+                _device.Textures[0] = null;
+                bound = null;
+                _uploadedSinceBind = false;
             }
-            else _device.RasterizerState = _scissorOff;
-            _effect.Texture = Resolve(b.Texture);
-            foreach (var pass in _effect.CurrentTechnique.Passes)
+            if (count > runStart && (!ReferenceEquals(texture, runTexture) || runClip != b.Clip))
             {
-                pass.Apply();
-                _device.DrawUserPrimitives(PrimitiveType.TriangleList, _verts, b.VertexStart, b.VertexCount / 3);
+                Flush(runTexture!, runClip, runStart, count - runStart, ref bound, ref scissored);
+                runStart = count;
             }
-            BatchesLastFrame++;
+            runTexture = texture;
+            runClip = b.Clip;
+            var n = b.VertexCount - b.VertexCount % 3;
+            if (slot is null) Array.Copy(src, b.VertexStart, dst, count, n);
+            else slot.Remap(src.AsSpan(b.VertexStart, n), dst.AsSpan(count, n));
+            count += n;
         }
-        _uploaded.RemoveAll(t => t.Disposed);
+        if (count > runStart) Flush(runTexture!, runClip, runStart, count - runStart, ref bound, ref scissored);
+        if (_uploaded.Count > 0) _uploaded.RemoveAll(IsDisposed);
     }
 
-    private Texture2D Resolve(EngineTexture? tex)
+    private static readonly Predicate<EngineTexture> IsDisposed = t => t.Disposed;
+
+    private void Flush(Texture2D texture, RectInt? clip, int start, int vertexCount, ref Texture2D? bound, ref bool scissored)
     {
-        if (tex is null || tex.Disposed) return _white;
-        if (tex.Native is Texture2D t && tex.NativeVersion == tex.Version) return t;
+        if (clip is { } c)
+        {
+            if (!scissored) { _device.RasterizerState = _scissorOn; scissored = true; }
+            var rect = new Rectangle(c.X, c.Y, c.Width, c.Height);
+            if (_device.ScissorRectangle != rect) _device.ScissorRectangle = rect;
+        }
+        else if (scissored) { _device.RasterizerState = _scissorOff; scissored = false; }
+        if (!ReferenceEquals(texture, bound))
+        {
+            _device.Textures[0] = texture;
+            bound = texture;
+        }
+        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _verts, start, vertexCount / 3, EngineVertex.Declaration);
+        BatchesLastFrame++;
+    }
+
+    /// <summary>The GPU texture to draw with, and where in an atlas page the picture sits (null: its own texture).</summary>
+    private (Texture2D texture, AtlasSlot? slot) Resolve(EngineTexture? tex)
+    {
+        if (tex is null || tex.Disposed)
+        {
+            var white = WhiteSlot();
+            return white is null ? (_white, null) : (white.Page, white);
+        }
+        if (tex.NativeVersion == tex.Version)
+        {
+            if (tex.Native is AtlasSlot s) return (s.Page, s);
+            if (tex.Native is Texture2D t) return (t, null);
+        }
+        _uploadedSinceBind = true;
         try
         {
-            (tex.Native as IDisposable)?.Dispose();
+            if (tex.Native is Texture2D old && old != _white) old.Dispose();
+            tex.Native = null;
             Texture2D made;
             if (tex.Pixels is { } px)
             {
@@ -85,30 +150,136 @@ internal sealed class DesktopRenderer : IDisposable
             }
             else if (tex.FilePath is { } file)
             {
-                using var fs = File.OpenRead(file);
-                made = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
+                using (var fs = File.OpenRead(file))
+                    made = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
+                if (TryPlaceInAtlas(made) is { } slot)
+                {
+                    made.Dispose();
+                    tex.Native = slot;
+                    tex.NativeVersion = tex.Version;
+                    return (slot.Page, slot);
+                }
             }
-            else return _white;
+            else return (_white, null);
             tex.Native = made;
             tex.NativeVersion = tex.Version;
             _uploaded.Add(tex);
-            return made;
+            return (made, null);
         }
         catch (Exception ex)
         {
             _engine.Log.Error($"Cannot upload texture {tex.Name}: {ex.Message}");
             tex.Native = _white;
             tex.NativeVersion = tex.Version;
-            return _white;
+            return (_white, null);
         }
+    }
+
+    private AtlasSlot? WhiteSlot()
+    {
+        if (_whiteSlot is not null) return _whiteSlot;
+        _uploadedSinceBind = true;
+        var pixels = new byte[WhiteSide * WhiteSide * 4];
+        Array.Fill(pixels, (byte)255);
+        var page = _pages.Count > 0 ? _pages[0] : AddPage();
+        if (!page.TryReserve(WhiteSide, WhiteSide, out var x, out var y)) return null;
+        page.Texture.SetData(0, new Rectangle(x, y, WhiteSide, WhiteSide), pixels, 0, pixels.Length);
+        // Every coordinate lands on the middle of the block.
+        var c = new System.Numerics.Vector2((x + WhiteSide / 2f) / PageSize, (y + WhiteSide / 2f) / PageSize);
+        _whiteSlot = new AtlasSlot(page.Texture, c, System.Numerics.Vector2.Zero);
+        return _whiteSlot;
+    }
+
+    private AtlasPage AddPage()
+    {
+        var page = new AtlasPage(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
+        _pages.Add(page);
+        // A fresh page's pixels are undefined until written; clear it so unused space is transparent.
+        page.Texture.SetData(new byte[PageSize * PageSize * 4]);
+        return page;
+    }
+
+    /// <summary>Copies a small picture into an atlas page with its edges repeated around it.</summary>
+    private AtlasSlot? TryPlaceInAtlas(Texture2D picture)
+    {
+        int w = picture.Width, h = picture.Height;
+        if (w > MaxAtlasSide || h > MaxAtlasSide || picture.Format != SurfaceFormat.Color) return null;
+        int pw = w + 2 * Padding, ph = h + 2 * Padding;
+        WhiteSlot(); // the first page starts with the white block
+        AtlasPage? page = null;
+        int x = 0, y = 0;
+        foreach (var p in _pages)
+            if (p.TryReserve(pw, ph, out x, out y)) { page = p; break; }
+        if (page is null)
+        {
+            page = AddPage();
+            if (!page.TryReserve(pw, ph, out x, out y)) return null;
+        }
+        var pixels = new uint[w * h];
+        picture.GetData(pixels);
+        var padded = new uint[pw * ph];
+        for (var py = 0; py < ph; py++)
+        {
+            var sy = Math.Clamp(py - Padding, 0, h - 1);
+            for (var px = 0; px < pw; px++)
+                padded[py * pw + px] = pixels[sy * w + Math.Clamp(px - Padding, 0, w - 1)];
+        }
+        page.Texture.SetData(0, new Rectangle(x, y, pw, ph), padded, 0, padded.Length);
+        return new AtlasSlot(page.Texture,
+            new System.Numerics.Vector2((float)(x + Padding) / PageSize, (float)(y + Padding) / PageSize),
+            new System.Numerics.Vector2((float)w / PageSize, (float)h / PageSize));
     }
 
     public void Dispose()
     {
         foreach (var t in _uploaded) if (t.Native is Texture2D x && x != _white) x.Dispose();
+        foreach (var p in _pages) p.Texture.Dispose();
         _effect.Dispose();
         _white.Dispose();
         _scissorOn.Dispose();
         _scissorOff.Dispose();
     }
+
+    /// <summary>An atlas page filled shelf by shelf, left to right.</summary>
+    private sealed class AtlasPage(Texture2D texture)
+    {
+        private int _x, _y, _shelf;
+        public Texture2D Texture { get; } = texture;
+
+        public bool TryReserve(int w, int h, out int x, out int y)
+        {
+            if (_x + w > PageSize) { _x = 0; _y += _shelf; _shelf = 0; }
+            x = _x;
+            y = _y;
+            if (w > PageSize || _y + h > PageSize) return false;
+            _x += w;
+            _shelf = Math.Max(_shelf, h);
+            return true;
+        }
+    }
+
+    /// <summary>Where a picture sits in its page: texture coordinates map to <c>Origin + uv × Size</c>.</summary>
+    private sealed class AtlasSlot(Texture2D page, System.Numerics.Vector2 origin, System.Numerics.Vector2 size)
+    {
+        public Texture2D Page { get; } = page;
+
+        public void Remap(ReadOnlySpan<Vertex> from, Span<Vertex> to)
+        {
+            for (var i = 0; i < from.Length; i++)
+            {
+                ref readonly var v = ref from[i];
+                to[i] = new Vertex(v.Position, origin + v.Uv * size, v.Color);
+            }
+        }
+    }
+}
+
+/// <summary>The engine's own vertex layout (position, uv, packed premultiplied RGBA), drawn as it is.</summary>
+internal static class EngineVertex
+{
+    public static readonly VertexDeclaration Declaration = new(
+        Marshal.SizeOf<Vertex>(),
+        new VertexElement(0, VertexElementFormat.Vector2, VertexElementUsage.Position, 0),
+        new VertexElement(8, VertexElementFormat.Vector2, VertexElementUsage.TextureCoordinate, 0),
+        new VertexElement(16, VertexElementFormat.Color, VertexElementUsage.Color, 0));
 }

@@ -1,5 +1,6 @@
-using Playroom.Engine.UI;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Playroom.Engine.UI;
 
 namespace Playroom.Engine.Rendering;
 
@@ -22,12 +23,17 @@ public sealed class DrawList
 {
     private readonly GameEngine _engine;
     private readonly List<DrawItem> _items = new(2048);
-    private readonly List<DrawItem> _world = new(1024);
     private readonly List<(SceneObject root, int order, int index)> _canvases = new();
     private readonly List<IBackHandler> _backHandlers = new();
+    // Sort keys of the world renderables ((SortingOrder << 32) | position) and a copy of them to permute from.
+    private long[] _sortKeys = new long[1024];
+    private DrawItem[] _sortScratch = new DrawItem[1024];
     private long _builtFrame = -1, _builtVersion = -1;
     private int _builtW, _builtH;
     private readonly MeshBuilder _mesh = new();
+
+    private static readonly Comparison<(SceneObject root, int order, int index)> ByCanvasOrder =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
 
     internal DrawList(GameEngine engine) { _engine = engine; }
 
@@ -45,43 +51,81 @@ public sealed class DrawList
     private void Build()
     {
         _items.Clear();
-        _world.Clear();
         _canvases.Clear();
         _backHandlers.Clear();
         var e = _engine;
         float s = e.Screen.Height / Screen.UnitsTall;
-        var worldToScreen = new Matrix4x4(
-            s, 0, 0, 0,
-            0, -s, 0, 0,
-            0, 0, 1, 0,
-            e.Screen.Width / 2f, e.Screen.Height / 2f, 0, 1);
+        var worldToScreen = new Matrix3x2(s, 0, 0, -s, e.Screen.Width / 2f, e.Screen.Height / 2f);
         var index = 0;
-        foreach (var scene in e.Scenes.LoadedScenes)
-            foreach (var root in scene.Roots)
-            {
-                if (!root.ActiveSelf || !root.IsAlive) continue;
-                if (root.Transform is RectTransform)
-                {
-                    var order = root.GetComponent<Canvas>()?.SortingOrder ?? 0;
-                    _canvases.Add((root, order, index++));
-                }
-                else Walk(root, worldToScreen, 1f, null, true, true, _world);
-            }
-        // Stable sort of world renderables by sorting order.
-        var world = _world.Select((it, i) => (it, i)).OrderBy(x => x.it.Renderable.SortingOrder).ThenBy(x => x.i);
-        foreach (var (it, _) in world) _items.Add(it);
-        _canvases.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
-        foreach (var (root, _, _) in _canvases) Walk(root, worldToScreen, 1f, null, true, true, _items);
+        // World renderables go straight into the list in hierarchy order; canvases are collected for later.
+        CollectRoots(e.Scenes.ActiveScene, worldToScreen, ref index);
+        CollectRoots(e.Scenes.PersistentScene, worldToScreen, ref index);
+        SortWorld(_items.Count);
+        if (_canvases.Count > 1) _canvases.Sort(ByCanvasOrder);
+        for (var i = 0; i < _canvases.Count; i++) Walk(_canvases[i].root, worldToScreen, 1f, null, true, true);
         _builtFrame = e.Clock.FrameCount;
         _builtVersion = e.LayoutVersion;
         _builtW = e.Screen.Width;
         _builtH = e.Screen.Height;
     }
 
-    private void Walk(SceneObject o, in Matrix4x4 worldToScreen, float alpha, RectInt? clip, bool blocks, bool interactable, List<DrawItem> into)
+    private void CollectRoots(Scene scene, in Matrix3x2 worldToScreen, ref int index)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveSelf || !root.IsAlive) continue;
+            if (root.Transform is RectTransform)
+            {
+                var order = root.GetComponent<Canvas>()?.SortingOrder ?? 0;
+                _canvases.Add((root, order, index++));
+            }
+            else Walk(root, worldToScreen, 1f, null, true, true);
+        }
+    }
+
+    /// <summary>
+    /// Orders the first <paramref name="count"/> items by SortingOrder, keeping hierarchy order among equals.
+    /// Nothing moves when every order is the same (the usual case).
+    /// </summary>
+    private void SortWorld(int count)
+    {
+        if (count < 2) return;
+        var items = CollectionsMarshal.AsSpan(_items)[..count];
+        var first = items[0].Renderable.SortingOrder;
+        var mixed = false;
+        for (var i = 1; i < count && !mixed; i++) mixed = items[i].Renderable.SortingOrder != first;
+        if (!mixed) return;
+        if (_sortKeys.Length < count)
+        {
+            _sortKeys = new long[Math.Max(count, _sortKeys.Length * 2)];
+            _sortScratch = new DrawItem[_sortKeys.Length];
+        }
+        var keys = _sortKeys.AsSpan(0, count);
+        // The position in the low half makes equal orders come out in hierarchy order.
+        for (var i = 0; i < count; i++) keys[i] = ((long)items[i].Renderable.SortingOrder << 32) | (uint)i;
+        keys.Sort();
+        var copy = _sortScratch.AsSpan(0, count);
+        items.CopyTo(copy);
+        for (var i = 0; i < count; i++) items[i] = copy[(int)(keys[i] & 0xFFFFFFFF)];
+        copy.Clear(); // drop the references until the next sort
+    }
+
+    private void Walk(SceneObject o, in Matrix3x2 worldToScreen, float alpha, RectInt? clip, bool blocks, bool interactable)
     {
         if (!o.ActiveSelf || !o.IsAlive) return;
-        var group = o.GetComponent<CanvasGroup>();
+        var components = o.Components;
+        // The first live group and the first live mask count, wherever they sit among the components.
+        CanvasGroup? group = null;
+        RectMask? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Destroyed) continue;
+            if (group is null && c is CanvasGroup g) group = g;
+            else if (mask is null && c is RectMask m) mask = m;
+        }
         if (group is { Enabled: true })
         {
             alpha *= group.Alpha;
@@ -90,14 +134,15 @@ public sealed class DrawList
         }
         Matrix3x2 toScreen = default;
         var haveMatrix = false;
-        foreach (var c in o.Components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is IBackHandler bh && c.Enabled && !c.Destroyed) _backHandlers.Add(bh);
             if (c is not Renderable r || !r.Enabled || r.Destroyed) continue;
-            if (!haveMatrix) { toScreen = To2D(o.Transform.LocalToWorld * worldToScreen); haveMatrix = true; }
-            into.Add(new DrawItem { Renderable = r, ToScreen = toScreen, Alpha = alpha, Clip = clip, BlocksRaycasts = blocks, Interactable = interactable });
+            if (!haveMatrix) { toScreen = To2D(o.Transform.LocalToWorld) * worldToScreen; haveMatrix = true; }
+            _items.Add(new DrawItem { Renderable = r, ToScreen = toScreen, Alpha = alpha, Clip = clip, BlocksRaycasts = blocks, Interactable = interactable });
         }
-        if (o.GetComponent<RectMask>() is { Enabled: true } && o.Transform is RectTransform rt)
+        if (mask is { Enabled: true } && o.Transform is RectTransform rt)
         {
             var sr = rt.ScreenRect;
             var mine = new RectInt((int)MathF.Floor(sr.X), (int)MathF.Floor(sr.Y), (int)MathF.Ceiling(sr.Width), (int)MathF.Ceiling(sr.Height));
@@ -105,7 +150,7 @@ public sealed class DrawList
         }
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            Walk(children[i].SceneObject, worldToScreen, alpha, clip, blocks, interactable, into);
+            Walk(children[i].SceneObject, worldToScreen, alpha, clip, blocks, interactable);
     }
 
     private static RectInt IntersectInt(RectInt a, RectInt b)
@@ -155,9 +200,10 @@ public sealed class DrawList
     internal List<IBackHandler> BackHandlersTopFirst()
     {
         EnsureBuilt();
-        var list = new List<IBackHandler>(_backHandlers);
-        list.Reverse();
-        return list.Where(h => h is Component { IsActiveAndEnabled: true }).ToList();
+        var list = new List<IBackHandler>(_backHandlers.Count);
+        for (var i = _backHandlers.Count - 1; i >= 0; i--)
+            if (_backHandlers[i] is Component { IsActiveAndEnabled: true }) list.Add(_backHandlers[i]);
+        return list;
     }
 
     /// <summary>Builds the frame's triangles (hosts draw <see cref="MeshBuilder.Batches"/>).</summary>
@@ -166,8 +212,10 @@ public sealed class DrawList
         EnsureBuilt();
         _mesh.Clear();
         var e = _engine;
-        foreach (var it in _items)
+        var items = CollectionsMarshal.AsSpan(_items);
+        for (var i = 0; i < items.Length; i++)
         {
+            ref readonly var it = ref items[i];
             var r = it.Renderable;
             if (!r.IsActiveAndEnabled || it.Alpha <= 0f) continue;
             _mesh.SetClip(it.Clip);

@@ -49,7 +49,17 @@ public abstract class Renderable : Component
     public Material? Material { get; set; }
     /// <summary>Whether pointer events can hit this renderable.</summary>
     public bool RaycastTarget { get; set; }
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (SceneObject is not null) SceneObject.Engine.LayoutVersion++;
+        }
+    }
 
     /// <summary>The area it covers in its own local space (for hit tests and dumps).</summary>
     public abstract RectF LocalBounds { get; }

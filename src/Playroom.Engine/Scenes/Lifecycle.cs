@@ -231,11 +231,21 @@ internal sealed class Lifecycle
         {
             var c = _scratch[i];
             if (!c.Started || c.Destroyed || !c.EnabledCalled || !c.Enabled) continue;
-            switch (phase)
+            // Called directly rather than through Guard: a method group would allocate a delegate per call.
+            try
             {
-                case Phase.Update: Guard(c, "Update", c.CallUpdate); break;
-                case Phase.LateUpdate: Guard(c, "LateUpdate", c.CallLateUpdate); break;
-                default: Guard(c, "FixedUpdate", c.CallFixedUpdate); break;
+                switch (phase)
+                {
+                    case Phase.Update: c.CallUpdate(); break;
+                    case Phase.LateUpdate: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                var what = phase switch { Phase.Update => "Update", Phase.LateUpdate => "LateUpdate", _ => "FixedUpdate" };
+                _engine.Log.Exception(ex, $"{what} of {c.GetType().Name} on \"{c.SceneObject.Name}\"");
+                if (_engine.RethrowExceptions) throw;
             }
         }
         _scratch.Clear();

@@ -37,10 +37,23 @@ public class Label : Graphic
     /// <summary>The text as a reader sees it: tags removed.</summary>
     public string ShownText => RichText ? Playroom.Engine.Text.RichText.Strip(_text) : _text;
 
+    private TextRequest? _lastRequest;
+
+    /// <summary>The request for the current settings; the same instance while nothing that it holds has changed.</summary>
     public TextRequest BuildRequest()
     {
         var r = LocalBounds;
-        return new TextRequest
+        var width = MathF.Max(1, r.Width);
+        var height = MathF.Max(1, r.Height);
+        var outline = Outline || (Material?.IsOutline ?? false);
+        var color = Color with { A = 1f };
+        if (_lastRequest is { } last && ReferenceEquals(last.Text, _text) && last.Font == Font && last.FontSize == FontSize &&
+            last.Color == color && last.Alignment == Alignment && last.Width == width && last.Height == height &&
+            last.Wrap == Wrap && last.RichText == RichText && last.AutoSize == AutoSize && last.MinSize == MinSize &&
+            last.LineSpacing == LineSpacing && last.Outline == outline && last.OutlineColor == OutlineColor &&
+            last.OutlineWidth == OutlineWidth && last.SpriteSheet == SpriteSheet)
+            return last;
+        return _lastRequest = new TextRequest
         {
             Text = _text,
             Font = Font,
