@@ -96,7 +96,7 @@ public static class WindowKit
     {
         var img = Panel(name, parent, sprite, size, position);
         var b = img.SceneObject.AddComponent<Button>();
-        var label = Text(labelName, img.RectTransform!, size - new Vector2(40, 24), new Vector2(0, 4), fontSize, Color.White);
+        var label = Text(labelName, img.RectTransform!, size - new Vector2(40, 30), new Vector2(0, 9), fontSize, Color.White);
         return (b, label);
     }
 

@@ -67,7 +67,7 @@ public static class ShellTemplates
         var label = WindowKit.Text("Label", header.RectTransform!, new Vector2(700, 100), new Vector2(0, 6), 58, Color.White);
         var info = WindowKit.Text("Info", w, new Vector2(720, 220), new Vector2(180, 190), 44, Color.White);
         info.Wrap = true;
-        var character = WindowKit.Picture("CharacterImage", w, UiArt.RateCharacter, new Vector2(380, 380), new Vector2(-370, 110));
+        var character = WindowKit.Picture("CharacterImage", w, UiArt.RateCharacter, new Vector2(420, 420), new Vector2(-370, 110));
         character.SceneObject.Transform.ShakeRotation(2.5f, new Vector3(0, 0, 4), 3, 0, false).SetLoops(-1, LoopType.Yoyo);
 
         var stars = new List<Button>();

@@ -1,0 +1,291 @@
+using SkiaSharp;
+
+namespace Playroom.Tools.ArtBaker;
+
+/// <summary>
+/// Drawing helpers of the UI kit: soft shadows, stretch-safe gloss strips, chunky glyphs with an outline
+/// outside their fill, and small path builders. All colours come from <see cref="Palette"/>; in-between
+/// shades are mixes of two palette colours.
+/// </summary>
+public static class UiKitDraw
+{
+    /// <summary>A colour part way from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static SKColor Mix(SKColor a, SKColor b, float t) => new(
+        (byte)MathF.Round(a.Red + (b.Red - a.Red) * t),
+        (byte)MathF.Round(a.Green + (b.Green - a.Green) * t),
+        (byte)MathF.Round(a.Blue + (b.Blue - a.Blue) * t),
+        (byte)MathF.Round(a.Alpha + (b.Alpha - a.Alpha) * t));
+
+    /// <summary>Soft drop shadow of a path: ink at low opacity, moved down and blurred.</summary>
+    public static void Shadow(SKCanvas c, SKPath p, float dy = Palette.ShadowOffset, float blur = Palette.ShadowBlur, byte alpha = Palette.ShadowAlpha)
+    {
+        using var paint = new SKPaint
+        {
+            IsAntialias = true, Color = Palette.Ink.WithAlpha(alpha),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur),
+        };
+        c.Save();
+        c.Translate(0, dy);
+        c.DrawPath(p, paint);
+        c.Restore();
+    }
+
+    /// <summary>Fills a path with a vertical gradient over its own bounds.</summary>
+    public static void FillV(SKCanvas c, SKPath p, SKColor top, SKColor bottom)
+    {
+        var b = p.Bounds;
+        FillV(c, p, top, bottom, b.Top, b.Bottom);
+    }
+
+    public static void FillV(SKCanvas c, SKPath p, SKColor top, SKColor bottom, float y0, float y1)
+    {
+        using var g = Draw.Gradient(top, bottom, y0, y1);
+        c.DrawPath(p, g);
+    }
+
+    public static void Fill(SKCanvas c, SKPath p, SKColor color)
+    {
+        using var f = Draw.Fill(color);
+        c.DrawPath(p, f);
+    }
+
+    /// <summary>The ink outline, centred on the path's edge.</summary>
+    public static void Outline(SKCanvas c, SKPath p, float width = Palette.OutlineWidth, SKColor? color = null)
+    {
+        using var s = Draw.Stroke(color ?? Palette.Ink, width);
+        c.DrawPath(p, s);
+    }
+
+    /// <summary>
+    /// A glossy rounded strip near the top of a shape, clipped to it. Its rounded ends sit near the
+    /// shape's sides, so in a nine-sliced sprite the strip stretches cleanly with the middle.
+    /// </summary>
+    public static void GlossStrip(SKCanvas c, SKPath clip, SKRect strip, byte alpha = 95)
+    {
+        c.Save();
+        c.ClipPath(clip, antialias: true);
+        using var p = Draw.RoundRect(strip, strip.Height / 2);
+        using var g = Draw.Gradient(Palette.White.WithAlpha(alpha), Palette.White.WithAlpha((byte)(alpha / 4)), strip.Top, strip.Bottom);
+        c.DrawPath(p, g);
+        c.Restore();
+    }
+
+    /// <summary>The soft oval highlight of <see cref="Draw.Shape"/>, for shapes that are not stretched.</summary>
+    public static void GlossOval(SKCanvas c, SKPath clip, SKRect oval, byte alpha = Palette.HighlightAlpha)
+    {
+        c.Save();
+        c.ClipPath(clip, antialias: true);
+        using var hl = Draw.Fill(Palette.White.WithAlpha(alpha));
+        c.DrawOval(oval, hl);
+        c.Restore();
+    }
+
+    /// <summary>A shine dot: the small bright spot that makes a shape look glossy.</summary>
+    public static void Shine(SKCanvas c, float x, float y, float r, byte alpha = 200)
+    {
+        using var f = Draw.Fill(Palette.White.WithAlpha(alpha));
+        c.DrawCircle(x, y, r, f);
+    }
+
+    /// <summary>A soft shadow inside the top of a shape, so it looks pressed in (troughs, inset panels).</summary>
+    public static void InnerShadow(SKCanvas c, SKPath p, float depth = 6f, float blur = 4f, byte alpha = 60)
+    {
+        // Everything around the shape, moved down and blurred, shows only inside the shape's top edge.
+        using var around = new SKPath { FillType = SKPathFillType.EvenOdd };
+        around.AddRect(SKRect.Inflate(p.Bounds, 60, 60));
+        around.AddPath(p);
+        using var paint = new SKPaint
+        {
+            IsAntialias = true, Color = Palette.Ink.WithAlpha(alpha),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur),
+        };
+        c.Save();
+        c.ClipPath(p, antialias: true);
+        c.Translate(0, depth);
+        c.DrawPath(around, paint);
+        c.Restore();
+    }
+
+    /// <summary>
+    /// A glyph drawn in the chunky sticker style: soft shadow, outline all around outside the fill
+    /// (so thin parts keep their full width), then the fill.
+    /// </summary>
+    public static void Glyph(SKCanvas c, SKPath p, SKColor fill, float outline = Palette.OutlineWidth, bool shadow = true, SKColor? fillBottom = null)
+    {
+        using var outer = new SKPaint
+        {
+            IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = outline * 2,
+            StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = Palette.Ink,
+        };
+        if (shadow)
+        {
+            using var sh = new SKPaint
+            {
+                IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = outline * 2, StrokeJoin = SKStrokeJoin.Round,
+                Color = Palette.Ink.WithAlpha(55), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f),
+            };
+            c.Save();
+            c.Translate(0, 3.5f);
+            c.DrawPath(p, sh);
+            c.Restore();
+        }
+        c.DrawPath(p, outer);
+        if (fillBottom is { } fb) FillV(c, p, fill, fb);
+        else Fill(c, p, fill);
+    }
+
+    /// <summary>Turns a line path into the filled outline of a thick stroke.</summary>
+    public static SKPath Thick(SKPath line, float width, SKStrokeCap cap = SKStrokeCap.Round)
+    {
+        using var paint = new SKPaint
+        {
+            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
+            StrokeCap = cap, StrokeJoin = SKStrokeJoin.Round,
+        };
+        var raw = new SKPath();
+        paint.GetFillPath(line, raw);
+        var simple = raw.Simplify();
+        if (simple is null) return raw;
+        raw.Dispose();
+        return simple;
+    }
+
+    /// <summary>The union of several closed paths.</summary>
+    public static SKPath Union(params SKPath[] paths)
+    {
+        var acc = new SKPath(paths[0]);
+        for (var i = 1; i < paths.Length; i++)
+        {
+            var next = acc.Op(paths[i], SKPathOp.Union) ?? new SKPath(acc);
+            acc.Dispose();
+            acc = next;
+        }
+        return acc;
+    }
+
+    /// <summary><paramref name="a"/> with <paramref name="b"/> cut out of it.</summary>
+    public static SKPath Cut(SKPath a, SKPath b) => a.Op(b, SKPathOp.Difference) ?? new SKPath(a);
+
+    public static SKPath Circle(float cx, float cy, float r)
+    {
+        var p = new SKPath();
+        p.AddCircle(cx, cy, r);
+        return p;
+    }
+
+    public static SKPath Oval(SKRect r)
+    {
+        var p = new SKPath();
+        p.AddOval(r);
+        return p;
+    }
+
+    /// <summary>A polygon through the points, its corners rounded by <paramref name="corner"/> px.</summary>
+    public static SKPath Poly(float corner, params SKPoint[] pts)
+    {
+        using var p = new SKPath();
+        p.MoveTo(pts[0]);
+        for (var i = 1; i < pts.Length; i++) p.LineTo(pts[i]);
+        p.Close();
+        return Rounded(p, corner);
+    }
+
+    /// <summary>An open polyline (to be thickened with <see cref="Thick"/>).</summary>
+    public static SKPath Line(params SKPoint[] pts)
+    {
+        var p = new SKPath();
+        p.MoveTo(pts[0]);
+        for (var i = 1; i < pts.Length; i++) p.LineTo(pts[i]);
+        return p;
+    }
+
+    /// <summary>The path with its sharp corners rounded.</summary>
+    public static SKPath Rounded(SKPath p, float corner)
+    {
+        if (corner <= 0) return new SKPath(p);
+        using var paint = new SKPaint { PathEffect = SKPathEffect.CreateCorner(corner) };
+        var result = new SKPath();
+        paint.GetFillPath(p, result);
+        return result;
+    }
+
+    /// <summary>A four-pointed twinkle, the sparkle used on shiny and selected things.</summary>
+    public static SKPath Twinkle(float cx, float cy, float r)
+    {
+        var p = new SKPath();
+        var k = r * 0.22f;
+        p.MoveTo(cx, cy - r);
+        p.QuadTo(cx + k, cy - k, cx + r, cy);
+        p.QuadTo(cx + k, cy + k, cx, cy + r);
+        p.QuadTo(cx - k, cy + k, cx - r, cy);
+        p.QuadTo(cx - k, cy - k, cx, cy - r);
+        p.Close();
+        return p;
+    }
+
+    /// <summary>A white twinkle with a thin ink outline.</summary>
+    public static void Sparkle(SKCanvas c, float cx, float cy, float r, SKColor? fill = null, float outline = 3f)
+    {
+        using var t = Twinkle(cx, cy, r);
+        Fill(c, t, fill ?? Palette.White);
+        if (outline > 0) Outline(c, t, outline);
+    }
+
+    /// <summary>Rotates a path about a point (degrees, clockwise on screen).</summary>
+    public static SKPath Rotated(SKPath p, float degrees, float px, float py)
+    {
+        var r = new SKPath(p);
+        r.Transform(SKMatrix.CreateRotationDegrees(degrees, px, py));
+        return r;
+    }
+
+    public static SKPath Moved(SKPath p, float dx, float dy)
+    {
+        var r = new SKPath(p);
+        r.Offset(dx, dy);
+        return r;
+    }
+
+    /// <summary>A simple cute face: two shiny eyes, rosy cheeks and a smile, centred on (cx, cy).</summary>
+    public static void Face(SKCanvas c, float cx, float cy, float size, bool openMouth = false)
+    {
+        var eyeDx = size * 0.34f;
+        var eyeR = size * 0.12f;
+        using (var cheek = new SKPaint { IsAntialias = true, Color = Palette.Pink.WithAlpha(150), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.03f) })
+        {
+            c.DrawOval(new SKRect(cx - eyeDx - size * 0.2f, cy + size * 0.1f, cx - eyeDx + size * 0.08f, cy + size * 0.27f), cheek);
+            c.DrawOval(new SKRect(cx + eyeDx - size * 0.08f, cy + size * 0.1f, cx + eyeDx + size * 0.2f, cy + size * 0.27f), cheek);
+        }
+        using (var ink = Draw.Fill(Palette.Ink))
+        {
+            c.DrawOval(new SKRect(cx - eyeDx - eyeR, cy - eyeR * 1.25f, cx - eyeDx + eyeR, cy + eyeR * 1.25f), ink);
+            c.DrawOval(new SKRect(cx + eyeDx - eyeR, cy - eyeR * 1.25f, cx + eyeDx + eyeR, cy + eyeR * 1.25f), ink);
+        }
+        Shine(c, cx - eyeDx + eyeR * 0.35f, cy - eyeR * 0.5f, eyeR * 0.42f, 255);
+        Shine(c, cx + eyeDx + eyeR * 0.35f, cy - eyeR * 0.5f, eyeR * 0.42f, 255);
+        Shine(c, cx - eyeDx - eyeR * 0.3f, cy + eyeR * 0.45f, eyeR * 0.2f, 230);
+        Shine(c, cx + eyeDx - eyeR * 0.3f, cy + eyeR * 0.45f, eyeR * 0.2f, 230);
+        var my = cy + size * 0.16f;
+        var mw = size * 0.2f;
+        if (openMouth)
+        {
+            using var mouth = new SKPath();
+            mouth.MoveTo(cx - mw, my);
+            mouth.CubicTo(cx - mw * 0.8f, my + mw * 1.5f, cx + mw * 0.8f, my + mw * 1.5f, cx + mw, my);
+            mouth.Close();
+            Fill(c, mouth, Mix(Palette.CoralDark, Palette.Ink, 0.35f));
+            c.Save();
+            c.ClipPath(mouth, antialias: true);
+            using (var tongue = Draw.Fill(Palette.CoralLight)) c.DrawOval(new SKRect(cx - mw * 0.6f, my + mw * 0.6f, cx + mw * 0.6f, my + mw * 1.6f), tongue);
+            c.Restore();
+            Outline(c, mouth, Math.Max(2.5f, size * 0.035f));
+        }
+        else
+        {
+            using var smile = new SKPath();
+            smile.MoveTo(cx - mw, my);
+            smile.QuadTo(cx, my + mw * 1.1f, cx + mw, my);
+            Outline(c, smile, Math.Max(2.5f, size * 0.045f));
+        }
+    }
+}
