@@ -51,14 +51,15 @@ public abstract class SaveHolder<TRecord> where TRecord : class, new()
     public bool Load()
     {
         _bf = _typeInfo;
-        var text = Prefs.GetString(Key, "");
-        if (text.Length == 0)
+        if (!Prefs.HasKey(Key))
         {
             SaveData = new TRecord();
             return false;
         }
+        var text = Prefs.GetString(Key, "");
         try
         {
+            if (text.Length == 0) throw new InvalidDataException("empty text");
             var bytes = Convert.FromBase64String(text);
             _ms = new MemoryStream(bytes);
             using var doc = JsonDocument.Parse(bytes);

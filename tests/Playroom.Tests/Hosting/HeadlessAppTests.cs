@@ -119,7 +119,11 @@ public sealed class HeadlessAppTests : IDisposable
     {
         // Sample scripts write their output relative to the working folder.
         var script = Path.Combine(RepoPaths.Root, "docs", "scripts", name);
-        var r = AppProcess.Run(["--headless", "--data-dir", _dir.Path, "--scene", "Showcase", "--script", script], workingDirectory: _dir.Path);
+        // Showcase scripts start on the showcase page; the others start the app as a child would.
+        string[] args = name.StartsWith("showcase", StringComparison.Ordinal)
+            ? ["--headless", "--data-dir", _dir.Path, "--scene", "Showcase", "--script", script]
+            : ["--headless", "--data-dir", _dir.Path, "--script", script];
+        var r = AppProcess.Run(args, workingDirectory: _dir.Path);
         Assert.True(r.ExitCode == 0, r.ToString());
     }
 

@@ -31,6 +31,7 @@ public sealed class DeveloperAidTests
 
         Log.Info("plain");
         Log.Warning("careful");
+        Log.Exception(new InvalidOperationException("thrown"), "ignored");
         Log.Error("boom");
         var entry = t.Engine.Log.Recent.Last();
         Assert.False(string.IsNullOrEmpty(entry.StackTrace));

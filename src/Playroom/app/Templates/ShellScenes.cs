@@ -41,13 +41,13 @@ public static class ShellScenes
         var menu = WindowKit.Canvas("MainMenu", null, 0);
         var rt = menu.RectTransform!;
         var bg = SceneObject.CreateUI("Background", rt);
-        bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2400, 1080), Vector2.Zero);
+        bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2560, 1080), Vector2.Zero);
         bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MenuBackground); i.RaycastTarget = false; });
 
         for (var i = 0; i < Houses.Length; i++)
         {
             var (name, scene, sprite, caption) = Houses[i];
-            BuildHouse(rt, name, scene, sprite, caption, new Vector2((i - 1) * 600, -10), i * 0.9f);
+            BuildHouse(rt, name, scene, sprite, caption, new Vector2((i - 1) * 540, 0), i * 0.9f);
         }
 
         // Covers the menu until loading is over; later loads of the menu remove it at once.
@@ -61,28 +61,28 @@ public static class ShellScenes
     private static void BuildHouse(RectTransform parent, string name, SceneName scene, string sprite, int caption, Vector2 pos, float phase)
     {
         var item = SceneObject.CreateUI(name, parent);
-        item.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 700), pos);
+        item.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 760), pos + new Vector2(0, -20));
         item.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
 
         var glow = SceneObject.CreateUI("Glow", item.RectTransform);
-        glow.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(680, 680), new Vector2(0, 60));
+        glow.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 820), new Vector2(0, 90));
         glow.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(HouseGlow); i.RaycastTarget = false; i.PreserveAspect = true; });
         glow.AddComponent<AnimMainHousesGlowing>();
 
         var house = SceneObject.CreateUI("House", item.RectTransform);
-        house.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 560), new Vector2(0, 60));
+        house.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(500, 607), new Vector2(0, 150), new Vector2(0.5f, 0f));
         house.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(sprite); i.RaycastTarget = false; i.PreserveAspect = true; });
         // A gentle bob so the menu feels alive; each house starts at its own moment.
         var bob = house.Transform.LocalMoveTo(house.Transform.LocalPosition + new Vector3(0, 12, 0), 1.6f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(phase);
         _ = bob;
 
-        var plate = WindowKit.Panel("Caption", item.RectTransform, Caption, new Vector2(460, 110), new Vector2(0, -250));
+        var plate = WindowKit.Panel("Caption", item.RectTransform, Caption, new Vector2(440, 120), new Vector2(0, -250));
         plate.RaycastTarget = false;
-        var label = WindowKit.Text("LabelText", plate.RectTransform!, new Vector2(420, 90), new Vector2(0, 4), 56, Color.White);
-        var badge = WindowKit.Panel("PlayBadge", item.RectTransform, PlayBadge, new Vector2(240, 90), new Vector2(0, -345));
+        var label = WindowKit.Text("LabelText", plate.RectTransform!, new Vector2(330, 76), new Vector2(0, 6), 54, Color.White);
+        var badge = WindowKit.Panel("PlayBadge", item.RectTransform, PlayBadge, new Vector2(220, 100), new Vector2(0, -335));
         badge.RaycastTarget = false;
-        var play = WindowKit.Text("PlayerText", badge.RectTransform!, new Vector2(210, 72), new Vector2(0, 3), 44, Color.White);
+        var play = WindowKit.Text("PlayerText", badge.RectTransform!, new Vector2(180, 66), new Vector2(0, 7), 42, Color.White);
 
         var changer = item.AddComponent<SceneChanger>(c => c._scene = scene);
         var button = item.AddComponent<Button>(b => b.TargetGraphic = house.GetComponent<Image>());
@@ -110,15 +110,15 @@ public static class ShellScenes
         var canvas = WindowKit.Canvas("GameCanvas", null, 0);
         var rt = canvas.RectTransform!;
         var bg = SceneObject.CreateUI("Background", rt);
-        bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2400, 1080), Vector2.Zero);
+        bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2560, 1080), Vector2.Zero);
         bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MenuBackground); i.RaycastTarget = false; });
 
         var house = Houses.First(h => h.scene == scene);
-        var picture = WindowKit.Picture("GamePicture", rt, house.sprite, new Vector2(520, 560), new Vector2(0, 40));
+        var picture = WindowKit.Picture("GamePicture", rt, house.sprite, new Vector2(500, 607), new Vector2(0, 40));
         picture.Transform.ScaleTo(1.04f, 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        var plate = WindowKit.Panel("Caption", rt, Caption, new Vector2(520, 120), new Vector2(0, -300));
+        var plate = WindowKit.Panel("Caption", rt, Caption, new Vector2(500, 130), new Vector2(0, -330));
         plate.RaycastTarget = false;
-        var title = WindowKit.Text("TitleText", plate.RectTransform!, new Vector2(480, 96), new Vector2(0, 4), 60, Color.White);
+        var title = WindowKit.Text("TitleText", plate.RectTransform!, new Vector2(380, 84), new Vector2(0, 6), 58, Color.White);
         title.Text = Translations.Instance.GetWord(house.caption, DecoratorType.Outline) ?? "";
 
         var top = new Vector2(0, 1);
