@@ -26,6 +26,8 @@ public static class ShellScenes
 
     public const int PlayLabelKey = 103;
 
+    private static readonly Color WarmGlow = Color.FromHex("#FFE27A");
+
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(nameof(SceneName.Main), _ => BuildMain());
@@ -65,9 +67,14 @@ public static class ShellScenes
         item.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
 
         var glow = SceneObject.CreateUI("Glow", item.RectTransform);
-        glow.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(820, 820), new Vector2(0, 90));
-        glow.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(HouseGlow); i.RaycastTarget = false; i.PreserveAspect = true; });
-        glow.AddComponent<AnimMainHousesGlowing>();
+        glow.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 900), new Vector2(0, 130));
+        glow.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(HouseGlow); i.RaycastTarget = false; i.PreserveAspect = true; i.Color = WarmGlow; });
+        // A warm sunny glow reads against the pale sky where plain white would vanish.
+        glow.AddComponent<AnimMainHousesGlowing>(g =>
+        {
+            g._min_color = WarmGlow with { A = 0.25f };
+            g._max_color = WarmGlow;
+        });
 
         var house = SceneObject.CreateUI("House", item.RectTransform);
         house.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(500, 607), new Vector2(0, 150), new Vector2(0.5f, 0f));
