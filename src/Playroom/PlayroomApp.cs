@@ -19,5 +19,18 @@ public static class PlayroomApp
     }
 
     /// <summary>App-specific commands for automation scripts.</summary>
-    public static void RegisterScriptCommands(ScriptRunner runner) { }
+    public static void RegisterScriptCommands(ScriptRunner runner)
+    {
+        // set-language CODE: switches the language as the language list does (ru, en, ... vi).
+        runner.Register("set-language", 1, 1, (r, a, _) =>
+        {
+            Utilities.Translations.Instance.TryChangeLanguage(ParseLanguage(a[0]));
+            return null;
+        }, a => ParseLanguage(a[0]));
+    }
+
+    private static Utilities.LanguagesCodes ParseLanguage(string code) =>
+        Enum.TryParse<Utilities.LanguagesCodes>(code, ignoreCase: false, out var c) && Enum.IsDefined(c)
+            ? c
+            : throw new ScriptFailure($"unknown language code \"{code}\" (use {string.Join(", ", Enum.GetNames<Utilities.LanguagesCodes>())})");
 }
