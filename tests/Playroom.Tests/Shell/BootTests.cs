@@ -178,11 +178,12 @@ public sealed class BootTests
     }
 
     [Theory]
-    [InlineData(0)]   // ru: no table ships yet
+    [InlineData(0)]   // ru, whose table is missing here
     [InlineData(99)]  // not a language
     public void BootKeepsTheLanguageInForceWhenTheStoredOneCannotBeUsed(int stored)
     {
-        using var t = new ShellEngine();
+        using var res = FixtureResources.EnglishOnly();
+        using var t = new ShellEngine(resources: res.Root);
         Prefs.SetInt("Settings_Language", stored);
         var (machine, ui) = Machine();
 

@@ -114,6 +114,10 @@ public sealed class FixtureResources : IDisposable
         return f;
     }
 
+    /// <summary>The real configuration with the real English table as the only table.</summary>
+    public static FixtureResources EnglishOnly() =>
+        new FixtureResources().Raw("Languages/en.json", File.ReadAllText(Path.Combine(RepoPaths.Resources, "Languages", "en.json")));
+
     public FixtureResources Table(string code, params (string key, string value)[] items)
     {
         var json = JsonSerializer.Serialize(new { items = items.Select(i => new { key = i.key, value = i.value }).ToArray() });

@@ -123,8 +123,8 @@ public sealed class TranslationsTests
     [Fact]
     public void ARussianDeviceWithoutARussianTableStartsInEnglish()
     {
-        // The shipped resources hold only the English table so far.
-        using var t = new ShellEngine(SystemLanguage.Russian);
+        using var res = FixtureResources.EnglishOnly();
+        using var t = new ShellEngine(SystemLanguage.Russian, resources: res.Root);
 
         var tr = Translations.Instance;
 
@@ -178,7 +178,8 @@ public sealed class TranslationsTests
     [Fact]
     public void AMissingTableRaisesAndLeavesTheLanguageAsItWas()
     {
-        using var t = new ShellEngine();
+        using var res = FixtureResources.EnglishOnly();
+        using var t = new ShellEngine(resources: res.Root);
         var tr = Translations.Instance;
         var events = 0;
         tr.OnLanguageChanged += (_, _) => events++;

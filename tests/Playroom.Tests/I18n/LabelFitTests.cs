@@ -1,0 +1,80 @@
+using Playroom.Engine;
+using Playroom.Engine.Desktop.Text;
+using Playroom.Engine.UI;
+using Playroom.Tests.Support;
+using Utilities;
+
+namespace Playroom.Tests.I18n;
+
+/// <summary>
+/// Every label of the windows that exist fits its box at 1280 × 720 in every language. Labels may
+/// shrink to fit, down to their minimum size (22 canvas pixels for body text).
+/// </summary>
+[Collection("Engine")]
+public sealed class LabelFitTests
+{
+    public static IEnumerable<object[]> Languages => Enum.GetNames<LanguagesCodes>().Select(n => new object[] { n });
+
+    private static List<string> Overflowing(GameEngine engine, string where)
+    {
+        var bad = new List<string>();
+        foreach (var label in engine.Scenes.FindObjectsOfType<Label>())
+        {
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0) continue;
+            var layout = label.GetLayout();
+            if (!layout.Fits) bad.Add($"{where}/{label.SceneObject.Path} \"{label.ShownText}\" ({layout.FontSize:0} px)");
+        }
+        return bad;
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void LabelsFitInEveryWindow(string code)
+    {
+        using var t = new TestEngine(1280, 720);
+        var e = t.Engine;
+        e.Prefs.SetInt(Translations.CurrentLanguageKey, (int)Enum.Parse<LanguagesCodes>(code));
+        using var text = new SkiaTextEngine(RepoPaths.Fonts, e.Resources.ResolveFile);
+        e.TextEngine = text;
+        PlayroomApp.Register(e);
+        e.Scenes.LoadSceneImmediate("Main");
+        var bad = new List<string>();
+
+        // The loading window at its longest text.
+        Assert.True(t.Host.RunUntil(() => e.Scenes.Find("LoadingText")?.GetComponent<Label>()?.ShownText.EndsWith("100%") == true, 10));
+        bad.AddRange(Overflowing(e, "loading"));
+        Assert.True(t.Host.RunUntil(() => e.Scenes.Find("GameHelper(Clone)") is not null, 10));
+        t.Step(2);
+        Assert.Equal(code, Translations.Instance.CurrentLanguage.ToString());
+        bad.AddRange(Overflowing(e, "menu"));
+
+        // The rate window, first as it opens and then as the feedback form.
+        var rate = e.Resources.Instantiate("RateGame");
+        t.Step(1);
+        bad.AddRange(Overflowing(e, "rate"));
+        var process = rate.GetComponent<RateGameProcess>()!;
+        process.UseStar(1);
+        process.RateTheGame();
+        t.Step(1);
+        bad.AddRange(Overflowing(e, "feedback"));
+        rate.Destroy();
+        t.Step(1);
+
+        // The yes/no window with the question the settings screen asks.
+        var dialogue = e.Resources.Instantiate("DialogueWindowCanvas");
+        var tr = Translations.Instance;
+        dialogue.GetComponent<DialogueWindow>()!.Init(tr.GetWord(96, DecoratorType.Outline)!, tr.GetWord(97, DecoratorType.Outline)!,
+            tr.GetWord(98, DecoratorType.Outline)!, null, null);
+        t.Step(1);
+        bad.AddRange(Overflowing(e, "dialogue"));
+        dialogue.Destroy();
+
+        foreach (var game in new[] { "Cakes", "Memory", "Dress" })
+        {
+            e.Scenes.LoadScene(game);
+            t.Step(2);
+            bad.AddRange(Overflowing(e, game));
+        }
+        Assert.True(bad.Count == 0, $"{code}: {string.Join("; ", bad)}");
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Playroom.Engine.Desktop.Text;
+using Playroom.Engine.Text;
+using Playroom.Tests.Support;
+using Utilities;
+
+namespace Playroom.Tests.I18n;
+
+/// <summary>Every language's table: complete, keeping the rules of its keys, and drawable in its fonts.</summary>
+public sealed partial class TranslationTableTests
+{
+    public static IEnumerable<object[]> Languages => Enum.GetNames<LanguagesCodes>().Select(n => new object[] { n });
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Dictionary<int, string>> Cache = new();
+
+    private static Dictionary<int, string> Table(string code) => Cache.GetOrAdd(code, Read);
+
+    private static Dictionary<int, string> Read(string code)
+    {
+        var file = Path.Combine(RepoPaths.Resources, "Languages", code + ".json");
+        Assert.True(File.Exists(file), $"no table for {code}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var words = new Dictionary<int, string>();
+        foreach (var item in doc.RootElement.GetProperty("items").EnumerateArray())
+        {
+            var key = int.Parse(item.GetProperty("key").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.False(words.ContainsKey(key), $"{code}: key {key} twice");
+            words[key] = item.GetProperty("value").GetString()!;
+        }
+        return words;
+    }
+
+    [GeneratedRegex(@"^\| (\d+) \|", RegexOptions.Multiline)]
+    private static partial Regex CatalogueRow();
+
+    [GeneratedRegex(@"GetWord(?:WithoutDecorating)?\((\d+)")]
+    private static partial Regex CodeKey();
+
+    /// <summary>The catalogue's keys and every literal key the app's code asks for.</summary>
+    private static readonly Lazy<SortedSet<int>> RequiredKeys = new(() =>
+    {
+        var keys = new SortedSet<int>();
+        var catalogue = Path.Combine(RepoPaths.Root, "..", "shared", "word-keys.md");
+        if (File.Exists(catalogue))
+            foreach (Match m in CatalogueRow().Matches(File.ReadAllText(catalogue))) keys.Add(int.Parse(m.Groups[1].Value));
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(RepoPaths.Root, "src", "Playroom"), "*.cs", SearchOption.AllDirectories))
+            foreach (Match m in CodeKey().Matches(File.ReadAllText(f))) keys.Add(int.Parse(m.Groups[1].Value));
+        // Keys named through tables of the code (menu captions, the play label, loading) and the languages' names.
+        foreach (var (_, _, _, caption) in Playroom.Templates.ShellScenes.Houses) keys.Add(caption);
+        keys.Add(Playroom.Templates.ShellScenes.PlayLabelKey);
+        for (var k = 65; k <= 95; k++) keys.Add(k);
+        foreach (var k in Table("en").Keys) keys.Add(k);
+        return keys;
+    });
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryTableHoldsEveryKeyAndKeepsItsRules(string code)
+    {
+        var t = Table(code);
+        var en = Table("en");
+        var missing = RequiredKeys.Value.Where(k => !t.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, $"{code} lacks keys {string.Join(", ", missing)}");
+        Assert.Empty(t.Where(kv => string.IsNullOrWhiteSpace(kv.Value)).Select(kv => kv.Key));
+        for (var k = 65; k <= 95; k++) Assert.Equal(en[k], t[k]);
+        var one = t[1];
+        Assert.Equal(1, Regex.Matches(one, Regex.Escape("{0}")).Count);
+        Assert.Equal(1, one.Count(c => c == '{'));
+        Assert.Equal(1, one.Count(c => c == '}'));
+        for (var k = 2; k <= 6; k++)
+        {
+            Assert.DoesNotContain("{", t[k]);
+            _ = string.Format(one, t[k]);
+        }
+        foreach (var k in Enumerable.Range(39, 9).Concat(Enumerable.Range(51, 11)).Concat([152, 153, 154]))
+        {
+            if (!t.TryGetValue(k, out var v)) continue;
+            Assert.False(v.Contains('>') || v.Contains('<'), $"{code}: key {k} holds a tag or '>': {v}");
+        }
+    }
+
+    private static readonly Lazy<SkiaTextEngine> TextEngine = new(() => new SkiaTextEngine(RepoPaths.Fonts, _ => null));
+
+    private static string FontOf(string code) => code switch
+    {
+        "el" => "Comfortaa",
+        "hi" => "Baloo2",
+        "th" => "Mali",
+        "ja" => "MPlusRounded",
+        "zh" => "NotoSansSC",
+        "ko" => "NotoSansKR",
+        _ => "Nunito",
+    };
+
+    [Fact]
+    public void TheConfigurationNamesTheSameFontsAsTheTests()
+    {
+        var cfg = File.ReadAllText(Path.Combine(RepoPaths.Resources, "TranslationConfig.json"));
+        foreach (var code in Enum.GetNames<LanguagesCodes>())
+            Assert.Contains($"\"Code\": \"{code}\", \"Font\": \"{FontOf(code)}\"", cfg);
+    }
+
+    /// <summary>Every value shapes with its language's font and fallbacks without a missing glyph; each language's own name in its own font.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryValueHasEveryGlyph(string code)
+    {
+        var t = Table(code);
+        var engine = TextEngine.Value;
+        var problems = new List<string>();
+        foreach (var (key, value) in t)
+        {
+            var font = key is >= 65 and <= 95 ? FontOf(((LanguagesCodes)(key - 65)).ToString()) : FontOf(code);
+            if (!engine.HasAllGlyphs(RichText.Strip(value), font, out var missing)) problems.Add($"{key}: {missing}");
+        }
+        Assert.True(problems.Count == 0, $"{code} has characters no font draws: {string.Join("; ", problems)}");
+    }
+}
