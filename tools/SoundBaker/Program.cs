@@ -14,7 +14,7 @@ namespace Playroom.Tools.SoundBaker;
 /// </summary>
 public static class Program
 {
-    public static IReadOnlyList<Cue> AllCues() => UiCues.All().Concat(LibCues.All()).ToList();
+    public static IReadOnlyList<Cue> AllCues() => UiCues.All().Concat(LibCues.All()).Concat(DressCues.All()).ToList();
 
     public static int Main(string[] args)
     {
