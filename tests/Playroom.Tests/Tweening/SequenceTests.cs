@@ -1,7 +1,8 @@
 using Playroom.Engine.Tweening;
-using static Playroom.Tests.Tweening.TweenTestKit;
 
 namespace Playroom.Tests.Tweening;
+
+using static Playroom.Tests.Tweening.TweenTestKit;
 
 public class SequenceTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Playroom.Engine.Tweening;
-using static Playroom.Tests.Tweening.TweenTestKit;
 
 namespace Playroom.Tests.Tweening;
+
+using static Playroom.Tests.Tweening.TweenTestKit;
 
 public class SpecialTweenTests
 {

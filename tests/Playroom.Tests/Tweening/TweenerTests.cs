@@ -1,9 +1,10 @@
 using System.Numerics;
 using Playroom.Engine;
 using Playroom.Engine.Tweening;
-using static Playroom.Tests.Tweening.TweenTestKit;
 
 namespace Playroom.Tests.Tweening;
+
+using static Playroom.Tests.Tweening.TweenTestKit;
 
 public class TweenerTests
 {
