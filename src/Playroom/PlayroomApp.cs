@@ -14,6 +14,7 @@ public static class PlayroomApp
     {
         Playroom.Templates.ShellTemplates.Register(engine);
         Playroom.Templates.ShellScenes.Register(engine);
+        Playroom.Templates.SettingsTemplates.Register(engine);
         Utilities.HelperTestScene.Register(engine);
         engine.Scenes.Register(ShowcaseScene.Name, s => ShowcaseScene.Build(engine, stress: false));
         engine.Scenes.Register(ShowcaseScene.StressName, s => ShowcaseScene.Build(engine, stress: true));

@@ -119,3 +119,27 @@ public static class WindowKit
         return o.AddComponent<Image>(i => { i.Sprite = Sprite(sprite); i.PreserveAspect = true; i.RaycastTarget = raycast; });
     }
 }
+
+/// <summary>Keeps a label on one word key in the current language, following language changes.</summary>
+public sealed class TranslatedLabel : Component
+{
+    public int Key;
+    public DecoratorType Decorator = DecoratorType.Default;
+    private Label? _label;
+
+    protected override void Awake()
+    {
+        _label = SceneObject.GetComponent<Label>();
+        Translations.Instance.OnLanguageChanged += OnLanguageChanged;
+        Refresh();
+    }
+
+    private void OnLanguageChanged(LanguagesCodes from, LanguagesCodes to) => Refresh();
+
+    public void Refresh()
+    {
+        if (_label is not null) _label.Text = Translations.Instance.GetWord(Key, Decorator) ?? "";
+    }
+
+    protected override void OnDestroy() => Translations.Instance.OnLanguageChanged -= OnLanguageChanged;
+}

@@ -126,12 +126,18 @@ public static class ShellScenes
         var plate = WindowKit.Panel("Caption", rt, Caption, new Vector2(500, 130), new Vector2(0, -330));
         plate.RaycastTarget = false;
         var title = WindowKit.Text("TitleText", plate.RectTransform!, new Vector2(380, 84), new Vector2(0, 6), 58, Color.White);
-        title.Text = Translations.Instance.GetWord(house.caption, DecoratorType.Outline) ?? "";
+        title.SceneObject.AddComponent<TranslatedLabel>(l => { l.Key = house.caption; l.Decorator = DecoratorType.Outline; });
 
         var top = new Vector2(0, 1);
         var back = WindowKit.IconButton("BackButton", rt, UiArt.IconHome, new Vector2(110, -110), 150, top);
         var changer = back.SceneObject.AddComponent<SceneChanger>(c => c._scene = SceneName.Main);
         back.OnClick.AddListener(changer.ChangeScene);
-        WindowKit.IconButton("SettingsButton", rt, UiArt.IconSettings, new Vector2(-110, -110), 150, new Vector2(1, 1));
+        var settingsButton = WindowKit.IconButton("SettingsButton", rt, UiArt.IconSettings, new Vector2(-110, -110), 150, new Vector2(1, 1));
+        settingsButton.SceneObject.AddComponent<SettingsButtonOpener>(o => o.GameType = scene switch
+        {
+            SceneName.Cakes => GameType.Cakes,
+            SceneName.Memory => GameType.Cards,
+            _ => GameType.Dress,
+        });
     }
 }
