@@ -15,6 +15,7 @@ public static class PlayroomApp
         Playroom.Templates.ShellTemplates.Register(engine);
         Playroom.Templates.ShellScenes.Register(engine);
         Playroom.Templates.SettingsTemplates.Register(engine);
+        Utilities.DifficultyWindows.Register(engine);
         Utilities.HelperTestScene.Register(engine);
         engine.Scenes.Register(ShowcaseScene.Name, s => ShowcaseScene.Build(engine, stress: false));
         engine.Scenes.Register(ShowcaseScene.StressName, s => ShowcaseScene.Build(engine, stress: true));
@@ -23,6 +24,7 @@ public static class PlayroomApp
     /// <summary>App-specific commands for automation scripts.</summary>
     public static void RegisterScriptCommands(ScriptRunner runner)
     {
+        Utilities.DifficultyWindows.RegisterScriptCommands(runner);
         // set-language CODE: switches the language as the language list does (ru, en, ... vi).
         runner.Register("set-language", 1, 1, (r, a, _) =>
         {

@@ -64,7 +64,7 @@ public sealed partial class BakedAssetsTests
         finally { Directory.Delete(tmp, true); }
     }
 
-    [GeneratedRegex("\"((?:UI|Menu|Helper|Flags|Sounds|Showcase|Cakes|Memory|Dress|Dressing)/[A-Za-z0-9_/]+)\"")]
+    [GeneratedRegex("\"((?:UI|Menu|Helper|Flags|Sounds|Showcase|Frame|Settings|Cakes|Memory|Dress|Dressing)/[A-Za-z0-9_/]+)\"")]
     private static partial Regex ResourceLiteral();
 
     /// <summary>Every resource path written as a literal in the app's code is in the store.</summary>
