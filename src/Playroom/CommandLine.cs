@@ -20,6 +20,10 @@ public sealed class CommandLine
     public string? FromReminder { get; private set; }
     public bool FullScreen { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The game the automatic player plays ("dress"), or null.</summary>
+    public string? Autoplay { get; private set; }
+    public int AutoplayGames { get; private set; } = 1;
+    public Memory.Enums.GameDifficultType AutoplayDifficulty { get; private set; } = Memory.Enums.GameDifficultType.Easy;
 
     public const string Usage = """
         Usage: Playroom [options]
@@ -35,6 +39,9 @@ public sealed class CommandLine
           --safe-area X,Y,W,H    simulate a safe area in pixels (origin lower-left)
           --from-reminder NAME   start as if opened from that reminder
           --fullscreen           start in full screen (F11 toggles)
+          --autoplay dress       let the automatic player play the Dress game through a child's taps
+          --games N              games the automatic player plays (default 1)
+          --difficulty LEVEL     Easy, Medium or Hard for the automatic player (default Easy)
           --help                 show this text
         """;
 
@@ -81,6 +88,29 @@ public sealed class CommandLine
                 case "--log-level": cl.LogLevel = EngineLog.ParseLevel(Value()); break;
                 case "--script": cl.Script = Value(); break;
                 case "--from-reminder": cl.FromReminder = Value(); break;
+                case "--autoplay":
+                {
+                    var v = Value().ToLowerInvariant();
+                    if (v != "dress") throw new ArgumentException($"--autoplay: the automatic player knows \"dress\", got \"{v}\"");
+                    cl.Autoplay = v;
+                    break;
+                }
+                case "--games":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var g) || g <= 0)
+                        throw new ArgumentException($"--games needs a positive whole number, got \"{v}\"");
+                    cl.AutoplayGames = g;
+                    break;
+                }
+                case "--difficulty":
+                {
+                    var v = Value();
+                    if (!Enum.TryParse<Memory.Enums.GameDifficultType>(v, ignoreCase: true, out var d) || !Enum.IsDefined(d) || int.TryParse(v, out _))
+                        throw new ArgumentException($"--difficulty needs Easy, Medium or Hard, got \"{v}\"");
+                    cl.AutoplayDifficulty = d;
+                    break;
+                }
                 case "--safe-area":
                 {
                     var v = Value();

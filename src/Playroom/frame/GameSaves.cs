@@ -21,19 +21,12 @@ namespace Memory
     public sealed class MemorySaves() : SaveHolder<MemorySaveData>("MemoryGameSaves", Utilities.SaveJsonContext.Default.MemorySaveData);
 }
 
-namespace Dressing.Logic
-{
-    /// <summary>The interrupted Dress game (its fields come with the Dress game).</summary>
-    public sealed class DressingSaveData
-    {
-    }
-
-    public sealed class DressingSaves() : SaveHolder<DressingSaveData>("DressingGameSaves", Utilities.SaveJsonContext.Default.DressingSaveData);
-}
-
 namespace Utilities
 {
-    /// <summary>Compile-time serializers of the save records: public fields and properties, enums as numbers.</summary>
+    /// <summary>
+    /// Compile-time serializers of the save records: public fields and properties, enums as numbers.
+    /// The Dress record lives with the Dress game (dressing/logic/DressingSaves.cs).
+    /// </summary>
     [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false)]
     [JsonSerializable(typeof(Cakes.Logic.CakesSaveData))]
     [JsonSerializable(typeof(Memory.MemorySaveData))]

@@ -70,7 +70,7 @@ public sealed class ShellFlowTests
     [Theory]
     [InlineData("MenuCakes", "Cakes", typeof(Cakes.Logic.CakeSettings))]
     [InlineData("MenuMemory", "Memory", typeof(Memory.MemorySettings))]
-    [InlineData("MenuDress", "Dress", typeof(Dressing.Logic.DressingSettings))]
+    [InlineData("MenuDress", "Dress", typeof(global::Dressing.Logic.DressingSettings))]
     public void EachHouseOpensItsGameAndTheGameLeadsBack(string house, string scene, Type settings)
     {
         using var t = Boot();

@@ -43,7 +43,7 @@ public sealed class SettingsRig : IDisposable
         {
             case GameType.Cakes: settings.AddComponent<Cakes.Logic.CakeSettings>(); break;
             case GameType.Cards: settings.AddComponent<Memory.MemorySettings>(); break;
-            default: settings.AddComponent<Dressing.Logic.DressingSettings>(); break;
+            default: settings.AddComponent<global::Dressing.Logic.DressingSettings>(); break;
         }
         var canvas = WindowKit.Canvas("GameCanvas", null, 0);
         var button = WindowKit.IconButton("SettingsButton", canvas.RectTransform!, UiArt.IconSettings, new Vector2(-110, -110), 150, new Vector2(1, 1));
