@@ -14,6 +14,7 @@ public static class PlayroomApp
     {
         Playroom.Templates.ShellTemplates.Register(engine);
         Playroom.Templates.ShellScenes.Register(engine);
+        Dressing.DressScene.Register(engine);
         Playroom.Templates.SettingsTemplates.Register(engine);
         Utilities.DifficultyWindows.Register(engine);
         Utilities.HelperTestScene.Register(engine);
@@ -25,6 +26,7 @@ public static class PlayroomApp
     public static void RegisterScriptCommands(ScriptRunner runner)
     {
         Utilities.DifficultyWindows.RegisterScriptCommands(runner);
+        Dressing.DressScriptCommands.Register(runner);
         // set-language CODE: switches the language as the language list does (ru, en, ... vi).
         runner.Register("set-language", 1, 1, (r, a, _) =>
         {

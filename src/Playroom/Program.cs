@@ -9,6 +9,9 @@ namespace Playroom;
 
 public static class Program
 {
+    /// <summary>Set by the automatic player when it ends: 0 when every game was won without a failure.</summary>
+    internal static int? AutoplayExitCode;
+
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--prefs-soak")
@@ -60,6 +63,16 @@ public static class Program
             runner.Parse(text);
         }
         engine.Scenes.LoadSceneImmediate(start);
+        if (cl.Autoplay == "dress")
+        {
+            engine.Routines.Start(Dressing.Autoplay.DressAutoplay.Run(engine, cl.AutoplayGames, cl.AutoplayDifficulty,
+                Console.WriteLine, r =>
+                {
+                    AutoplayExitCode = r.Failure is null && r.Lost == 0 ? 0 : 1;
+                    if (r.Failure is not null) Console.Error.WriteLine($"autoplay failed: {r.Failure}");
+                    engine.App.Quit();
+                }));
+        }
         return runner;
     }
 
@@ -91,6 +104,14 @@ public static class Program
         {
             var limit = cl.Frames > 0 ? cl.Frames : long.MaxValue;
             while (!runner.IsFinished && engine.Clock.FrameCount < limit && !engine.App.QuitRequested) host.Step();
+        }
+        else if (cl.Autoplay is not null)
+        {
+            var limit = cl.Frames > 0 ? cl.Frames : long.MaxValue;
+            while (!engine.App.QuitRequested && engine.Clock.FrameCount < limit) host.Step();
+            if (cl.Screenshot is not null) engine.App.CaptureScreenshot(cl.Screenshot);
+            (engine.TextEngine as IDisposable)?.Dispose();
+            return AutoplayExitCode ?? 1;
         }
         else
         {
@@ -132,6 +153,7 @@ public static class Program
         });
         game.Run();
         if (setupError != 0) return setupError;
+        if (cl.Autoplay is not null) return AutoplayExitCode ?? 1;
         return Report(runner);
     }
 }

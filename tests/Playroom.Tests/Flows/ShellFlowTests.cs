@@ -80,6 +80,9 @@ public sealed class ShellFlowTests
         var s = t.Engine.Scenes.Find("Settings")!;
         Assert.IsType(settings, s.GetComponent<BaseSettings>());
         Assert.NotNull(t.Engine.Scenes.Find("SettingsButton"));
+        // A real game offers its difficulty window on a first visit.
+        t.Step(2);
+        if (t.Engine.Scenes.Find("SelectDifficult(Clone)") is not null) t.Host.Tap("PlayButton");
         t.Host.Tap("BackButton");
         Assert.Equal("Main", t.Engine.Scenes.ActiveScene.Name);
         t.Step(2);

@@ -326,7 +326,7 @@ public sealed class SettingsViewTests
     [InlineData("Dress", GameType.Dress, "DressSettings")]
     public void EachGameSceneOpensItsOwnSettings(string scene, GameType game, string key)
     {
-        using var rig = new SettingsRig(prefs: p => p.SetInt(key, 2));
+        using var rig = new SettingsRig(prefs: p => { p.SetInt(key, 2); p.SetInt(game + "_DifficultSelection", 1); });
         rig.Engine.Scenes.LoadSceneImmediate(scene);
         rig.T.Step();
 

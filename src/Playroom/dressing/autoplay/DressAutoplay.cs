@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Globalization;
+using Cakes.Logic;
+using Dressing.Logic;
+using Memory.Enums;
+using Playroom.Engine;
+using Playroom.Engine.Automation;
+using Playroom.Engine.Timing;
+using NewArchitecture;
+using Utilities;
+
+namespace Dressing.Autoplay;
+
+/// <summary>What the automatic player did: games played, won and lost, the most tries one game took, and each game's tries.</summary>
+public sealed record AutoplayResult(int Played, int Won, int Lost, int MostTries, IReadOnlyList<int> Tries, string? Failure)
+{
+    /// <summary>The last report line: "played N, won W, lost L, most tries T".</summary>
+    public string Summary => string.Format(CultureInfo.InvariantCulture, "played {0}, won {1}, lost {2}, most tries {3}", Played, Won, Lost, MostTries);
+}
+
+/// <summary>
+/// Plays the Dress game through the taps a child makes: it answers the difficulty window (the difficulty's
+/// card, then Play), or switches the difficulty in the settings screen when the window is not shown, waits
+/// for the door, puts items on by tapping the wardrobe cells, presses the check button, and on the end
+/// window presses New game. Each outfit is one that fits every count seen so far (<see cref="DressSolver"/>).
+/// Started in any scene: from the main menu it taps the Dress house; elsewhere it loads the Dress scene.
+/// </summary>
+public static class DressAutoplay
+{
+    /// <summary>Engine seconds any one wait may take before the player gives up.</summary>
+    public const float StepTimeout = 30f;
+
+    public static IEnumerator Run(GameEngine engine, int games, GameDifficultType difficulty, Action<string> report, Action<AutoplayResult> done)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (games < 0) throw new ArgumentOutOfRangeException(nameof(games), games, "a number of games");
+        var player = new Player(engine, difficulty, report);
+        yield return player.Play(games);
+        var result = player.Result();
+        report(result.Summary);
+        done(result);
+    }
+
+    private sealed class Player(GameEngine engine, GameDifficultType difficulty, Action<string> report)
+    {
+        private readonly InputDriver _driver = new(engine);
+        private readonly Random _random = new(engine.Random.Next());
+        private readonly List<int> _tries = new();
+        private int _won;
+        private string? _failure;
+
+        public AutoplayResult Result() =>
+            new(_tries.Count, _won, _tries.Count - _won, _tries.Count == 0 ? 0 : _tries.Max(), _tries.ToArray(), _failure);
+
+        private DressingGame? Controller => DressingGame.Instance is { IsAlive: true } c ? c : null;
+
+        private void Fail(string why)
+        {
+            _failure ??= why;
+            engine.Log.Error("Dress autoplay: " + why);
+        }
+
+        /// <summary>Waits until the condition holds; false (and the failure noted) after the timeout.</summary>
+        private IEnumerator WaitFor(Func<bool> condition, string what, Action<bool> result)
+        {
+            var until = engine.Clock.Time + StepTimeout;
+            while (!condition())
+            {
+                if (engine.Clock.Time >= until)
+                {
+                    Fail("gave up waiting for " + what);
+                    result(false);
+                    yield break;
+                }
+                yield return null;
+            }
+            result(true);
+        }
+
+        private SceneObject? Find(string name) => _driver.FindTarget(name);
+
+        private IEnumerator Tap(string name)
+        {
+            var target = Find(name);
+            if (target is null)
+            {
+                Fail($"no \"{name}\" to tap");
+                yield break;
+            }
+            yield return _driver.Tap(target);
+        }
+
+        public IEnumerator Play(int games)
+        {
+            var ok = false;
+            yield return EnterScene(r => ok = r);
+            if (!ok) yield break;
+            for (var k = 1; k <= games && _failure is null; k++)
+            {
+                yield return PlayOne(k, r => ok = r);
+                if (!ok) yield break;
+                if (k < games) yield return NewGame();
+            }
+        }
+
+        private IEnumerator EnterScene(Action<bool> result)
+        {
+            var ok = true;
+            if (engine.Scenes.ActiveScene.Name != DressScene.Name)
+            {
+                if (engine.Scenes.ActiveScene.Name == nameof(SceneName.Main))
+                {
+                    // The houses answer once the loading cover is gone; until then a tap does nothing.
+                    var until = engine.Clock.Time + StepTimeout;
+                    while (engine.Scenes.ActiveScene.Name != DressScene.Name && engine.Clock.Time < until)
+                    {
+                        if (Find("MenuDress") is { } house) yield return _driver.Tap(house);
+                        yield return new WaitForSeconds(0.25f);
+                    }
+                }
+                else
+                {
+                    engine.Scenes.LoadScene(DressScene.Name);
+                }
+            }
+            yield return WaitFor(() => engine.Scenes.ActiveScene.Name == DressScene.Name && Controller?.Game is not null, "the Dress scene", r => ok = r);
+            result(ok);
+        }
+
+        /// <summary>Brings the wanted difficulty in (window or settings screen) and waits for the door.</summary>
+        private IEnumerator Prepare(Action<bool> result)
+        {
+            var ok = true;
+            // The difficulty window opens at once with a new game; give it a frame to appear.
+            yield return null;
+            if (Scenes.FindObjectOfType<SelectDifficultProcess>() is { IsAlive: true })
+            {
+                yield return Tap($"DifficultElementView{(int)difficulty}/ElementButton");
+                yield return Tap("PlayButton");
+                if (Find("SettingsOkButtonButton") is { } ok2) yield return _driver.Tap(ok2);
+                yield return WaitFor(() => Scenes.FindObjectOfType<SelectDifficultProcess>() is not { IsAlive: true }, "the difficulty window to close", r => ok = r);
+                if (!ok) { result(false); yield break; }
+            }
+            if (Controller?.Game is { } current && current.Difficulty != difficulty)
+            {
+                yield return SwitchInSettings();
+                yield return WaitFor(() => Controller?.Game?.Difficulty == difficulty, $"the {difficulty} game", r => ok = r);
+                if (!ok) { result(false); yield break; }
+            }
+            yield return WaitFor(() => Controller?.GameView is { IsAnimating: false }, "the door", r => ok = r);
+            result(ok);
+        }
+
+        /// <summary>The settings screen: the difficulty's card, yes, close.</summary>
+        private IEnumerator SwitchInSettings()
+        {
+            yield return Tap("SettingsButton");
+            yield return null;
+            yield return Tap(difficulty + "Toggle");
+            if (Find("ButtonYes") is { } yes) yield return _driver.Tap(yes);
+            yield return Tap("CloseButton");
+        }
+
+        private IEnumerator PlayOne(int k, Action<bool> result)
+        {
+            var ok = true;
+            yield return Prepare(r => ok = r);
+            if (!ok) { result(false); yield break; }
+            var game = Controller!.Game!;
+            var limit = game.FieldSize switch { 3 => 60, _ => 20 };
+            while (game.Result is null)
+            {
+                if (game.TriesToGuess >= limit)
+                {
+                    Fail($"game {k} is still going after {game.TriesToGuess} tries");
+                    result(false);
+                    yield break;
+                }
+                var before = game.TriesToGuess;
+                var outfit = DressSolver.For(game, _random).Propose();
+                foreach (var (column, part) in DressSolver.TapsFor(game, outfit))
+                    yield return Tap($"Cell{game.GetId(column, part)}/Button");
+                yield return Tap("CheckButton");
+                if (_failure is not null) { result(false); yield break; }
+                if (game.TriesToGuess == before && game.Result is null)
+                {
+                    Fail($"game {k}: the check was not counted");
+                    result(false);
+                    yield break;
+                }
+                if (Controller?.Game != game)
+                {
+                    Fail($"game {k}: the game changed under the player");
+                    result(false);
+                    yield break;
+                }
+            }
+            var won = game.Result == GameResult.Win;
+            if (won) _won++;
+            _tries.Add(game.TriesToGuess);
+            report(string.Format(CultureInfo.InvariantCulture, "game {0}: {1} in {2} tries ({3})", k, won ? "won" : "lost", game.TriesToGuess, game.Difficulty));
+            result(true);
+        }
+
+        private IEnumerator NewGame()
+        {
+            var ok = true;
+            yield return WaitFor(() => Find("NewGameButton") is not null, "the end window", r => ok = r);
+            if (!ok) yield break;
+            yield return Tap("NewGameButton");
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using Dressing.Configs;
+using Dressing.Logic;
+using Playroom.Engine;
+using Playroom.Engine.Rendering;
+using Playroom.Engine.UI;
+
+namespace Dressing.View;
+
+/// <summary>
+/// One entry of the try history (and the dressed character of the end windows): a small figure in the
+/// outfit that was checked and, below it, the counts — on Easy the right count only, otherwise the right
+/// count and the count of colours worn elsewhere, each with its own icon.
+/// </summary>
+public sealed class DressingScrollElementView : Component
+{
+    public Image? Body;
+    public Image? Head;
+    public Image? BodyBack;
+    public Image? Hat;
+    public Image? Nose;
+    public Image? Mouth;
+    public Image? Eyes;
+    public Label? GoodText;
+    public Label? DualGoodText;
+    public Label? DualBadText;
+
+    /// <summary>The figure's layer for a body part.</summary>
+    public Image? GetImage(Elements part) => part switch
+    {
+        Elements.Hat => Hat,
+        Elements.Eyes => Eyes,
+        Elements.Nose => Nose,
+        Elements.Mouth => Mouth,
+        Elements.Body => Body,
+        _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
+    };
+
+    /// <summary>Dresses the figure: the body and head, then every worn part's item (the clothes replace the body).</summary>
+    public void Dress(Sprite? body, Sprite? head, IEnumerable<(Elements Part, GameElement Item)> outfit, DressingSpriteFactory spriteFactory)
+    {
+        CharacterView.SetLayer(Head, head);
+        CharacterView.SetLayer(BodyBack, body);
+        CharacterView.SetLayer(Body, body);
+        CharacterView.SetLayer(Hat, null);
+        CharacterView.SetLayer(Eyes, null);
+        CharacterView.SetLayer(Nose, null);
+        CharacterView.SetLayer(Mouth, null);
+        foreach (var (part, item) in outfit) CharacterView.SetLayer(GetImage(part), spriteFactory.GetSprite(item));
+    }
+
+    /// <summary>Shows the counts: the right count alone (Easy), or both counts.</summary>
+    public void SetCounts(bool easy, int right, int misplaced)
+    {
+        var r = right.ToString(CultureInfo.InvariantCulture);
+        GoodText?.SceneObject.SetActive(easy);
+        DualGoodText?.SceneObject.SetActive(!easy);
+        DualBadText?.SceneObject.SetActive(!easy);
+        if (GoodText is not null) GoodText.Text = r;
+        if (DualGoodText is not null) DualGoodText.Text = r;
+        if (DualBadText is not null) DualBadText.Text = misplaced.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Hides the counts (the end windows show the figure only).</summary>
+    public void HideCounts()
+    {
+        GoodText?.SceneObject.SetActive(false);
+        DualGoodText?.SceneObject.SetActive(false);
+        DualBadText?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Builds the figure's layers into a "Figure" object stretched over <paramref name="parent"/>, in
+    /// drawing order; each layer keeps the art's aspect, and since the character art shares one canvas the
+    /// layers line up. The view goes on <paramref name="holder"/>.
+    /// </summary>
+    public static DressingScrollElementView BuildFigure(SceneObject holder, RectTransform parent)
+    {
+        var figure = SceneObject.CreateUI("Figure", parent);
+        figure.RectTransform!.Stretch();
+        Image Layer(string name)
+        {
+            var o = SceneObject.CreateUI(name, figure.RectTransform);
+            o.RectTransform!.Stretch();
+            var image = o.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
+            image.Enabled = false;
+            return image;
+        }
+        var bodyBack = Layer("BodyBack");
+        var body = Layer("Body");
+        var head = Layer("Head");
+        var eyes = Layer("Eyes");
+        var nose = Layer("Nose");
+        var mouth = Layer("Mouth");
+        var hat = Layer("Hat");
+        return holder.AddComponent<DressingScrollElementView>(v =>
+        {
+            v.BodyBack = bodyBack;
+            v.Body = body;
+            v.Head = head;
+            v.Eyes = eyes;
+            v.Nose = nose;
+            v.Mouth = mouth;
+            v.Hat = hat;
+        });
+    }
+}
