@@ -15,12 +15,12 @@ public sealed class InputDriver(GameEngine engine)
     public int PointerId { get; set; }
 
     /// <summary>Finds the first active object by name ("Name", "Name#K" for the K-th, or "A/B/C" path).</summary>
-    public SceneObject? FindTarget(string spec)
+    public SceneObject? FindTarget(string target)
     {
         var index = 0;
-        var name = spec;
-        var hash = spec.LastIndexOf('#');
-        if (hash > 0 && int.TryParse(spec[(hash + 1)..], out var k)) { index = k; name = spec[..hash]; }
+        var name = target;
+        var hash = target.LastIndexOf('#');
+        if (hash > 0 && int.TryParse(target[(hash + 1)..], out var k)) { index = k; name = target[..hash]; }
         if (name.Contains('/'))
         {
             var matches = FindByPath(name).ToList();

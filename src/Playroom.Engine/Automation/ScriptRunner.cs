@@ -195,8 +195,8 @@ public sealed class ScriptRunner
         throw new ScriptFailure($"unknown key \"{s}\"");
     }
 
-    private SceneObject RequireObject(string spec) =>
-        Driver.FindTarget(spec) ?? throw new ScriptFailure($"no active object named \"{spec}\"");
+    private SceneObject RequireObject(string target) =>
+        Driver.FindTarget(target) ?? throw new ScriptFailure($"no active object named \"{target}\"");
 
     private void RegisterBuiltins()
     {

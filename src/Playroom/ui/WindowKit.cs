@@ -28,6 +28,29 @@ public static class UiArt
     public const string LoadingBackground = "UI/LoadingBackground";
     public const string RateCharacter = "UI/RateCharacter";
     public const string ResultIcons = "UI/ResultIcons";
+    public const string CheckboxEmpty = "UI/CheckboxEmpty";
+    public const string CheckboxTicked = "UI/CheckboxTicked";
+    public const string DifficultyFrame = "UI/DifficultyFrame";
+    public const string DifficultyFrameSelected = "UI/DifficultyFrameSelected";
+    public const string DifficultyEasy = "UI/DifficultyEasy";
+    public const string DifficultyMedium = "UI/DifficultyMedium";
+    public const string DifficultyHard = "UI/DifficultyHard";
+    public const string PointArrow = "UI/PointArrow";
+    public const string SwitchOn = "UI/SwitchOn";
+    public const string SwitchOff = "UI/SwitchOff";
+    public const string IconHelp = "UI/IconHelp";
+    public const string IconContinue = "UI/IconContinue";
+    public const string IconSound = "UI/IconSound";
+    public const string IconMusic = "UI/IconMusic";
+    public const string IconVibration = "UI/IconVibration";
+    public const string FlagFrame = "UI/FlagFrame";
+    public const string ListItem = "UI/ListItem";
+    public const string ListItemSelected = "UI/ListItemSelected";
+    public const string Mark = "UI/Mark";
+    public const string SpeechBubble = "UI/SpeechBubble";
+    public const string SpeechBubbleTail = "UI/SpeechBubbleTail";
+    /// <summary>The Cakes pictures of each difficulty, Easy to Hard.</summary>
+    public static readonly string[] CakesDifficultyPictures = [DifficultyEasy, DifficultyMedium, DifficultyHard];
 }
 
 /// <summary>Builders for the windows' common parts, in the kit's sizes (canvas pixels at 1920 × 1080).</summary>

@@ -21,11 +21,11 @@ public static class FrameUiArt
     public const string TagHard = "Frame/TagHard";
     public const string Spotlight = "Frame/Spotlight";
     public const string Twinkle = "Frame/Twinkle";
-    public const string CheckboxEmpty = "UI/CheckboxEmpty";
-    public const string CheckboxTicked = "UI/CheckboxTicked";
-    public const string DifficultyFrame = "UI/DifficultyFrame";
-    public const string DifficultyFrameSelected = "UI/DifficultyFrameSelected";
-    public const string PointArrow = "UI/PointArrow";
+    public const string CheckboxEmpty = Utilities.UiArt.CheckboxEmpty;
+    public const string CheckboxTicked = Utilities.UiArt.CheckboxTicked;
+    public const string DifficultyFrame = Utilities.UiArt.DifficultyFrame;
+    public const string DifficultyFrameSelected = Utilities.UiArt.DifficultyFrameSelected;
+    public const string PointArrow = Utilities.UiArt.PointArrow;
 
     /// <summary>The character badge of a game.</summary>
     public static string Character(GameType type) => type switch
@@ -36,7 +36,7 @@ public static class FrameUiArt
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "not a game"),
     };
 
-    private static readonly string[] CakesPictures = ["UI/DifficultyEasy", "UI/DifficultyMedium", "UI/DifficultyHard"];
+    private static readonly string[] CakesPictures = Utilities.UiArt.CakesDifficultyPictures;
     private static readonly string[] DressPictures = ["Frame/DressEasy", "Frame/DressMedium", "Frame/DressHard"];
     private static readonly string[] MemoryPictures = ["Frame/MemoryEasy", "Frame/MemoryMedium", "Frame/MemoryHard"];
 

@@ -24,7 +24,7 @@ public static class EndWindows
     public const int NewGameKey = 14;
 
     /// <summary>The icons behind the result lines' sprite tags: 0 card, 1 clock, 2 good cake, 3 bad cake.</summary>
-    public const string ResultIconsSheet = "UI/ResultIcons";
+    public const string ResultIconsSheet = Utilities.UiArt.ResultIcons;
 
     public static void Register(GameEngine engine)
     {

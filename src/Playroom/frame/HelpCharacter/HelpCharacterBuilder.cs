@@ -22,8 +22,8 @@ namespace Utilities
         public const string MouthSad = "Helper/MouthSad";
         public const string Mustaches = "Helper/Mustaches";
         public const string Hat = "Helper/Hat";
-        public const string SpeechBubble = "UI/SpeechBubble";
-        public const string SpeechBubbleTail = "UI/SpeechBubbleTail";
+        public const string SpeechBubble = Utilities.UiArt.SpeechBubble;
+        public const string SpeechBubbleTail = Utilities.UiArt.SpeechBubbleTail;
 
         /// <summary>The character's size on the canvas (its art is drawn on a 600 × 800 canvas).</summary>
         public static readonly Vector2 CharacterSize = new(420, 560);

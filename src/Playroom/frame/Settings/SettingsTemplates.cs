@@ -11,11 +11,11 @@ namespace Playroom.Templates;
 /// <summary>The in-game settings window "Settings" and its language list.</summary>
 public static class SettingsTemplates
 {
-    public const string SwitchOn = "UI/SwitchOn";
-    public const string SwitchOff = "UI/SwitchOff";
-    public const string DifficultyFrame = "UI/DifficultyFrame";
-    public const string DifficultyFrameSelected = "UI/DifficultyFrameSelected";
-    public const string IconHelp = "UI/IconHelp";
+    public const string SwitchOn = Utilities.UiArt.SwitchOn;
+    public const string SwitchOff = Utilities.UiArt.SwitchOff;
+    public const string DifficultyFrame = Utilities.UiArt.DifficultyFrame;
+    public const string DifficultyFrameSelected = Utilities.UiArt.DifficultyFrameSelected;
+    public const string IconHelp = Utilities.UiArt.IconHelp;
     public const string HintsIcon = "Settings/IconHints";
 
     public const int SortOrder = 250;
@@ -48,7 +48,7 @@ public static class SettingsTemplates
         // Difficulties: three cards with a name and a description each.
         var cards = new (Button button, Image marker, Label label, Label info)[3];
         string[] names = ["Easy", "Medium", "Hard"];
-        string[] pictures = ["UI/DifficultyEasy", "UI/DifficultyMedium", "UI/DifficultyHard"];
+        var pictures = Utilities.UiArt.CakesDifficultyPictures;
         Color[] colors = [EasyColor, MediumColor, HardColor];
         for (var i = 0; i < 3; i++)
             cards[i] = BuildDifficulty(w, names[i], pictures[i], colors[i], new Vector2(-625 + i * 290, 0));
@@ -60,7 +60,7 @@ public static class SettingsTemplates
         var helpsLabel = WindowKit.Text("HelpsLabelText", o, new Vector2(600, 70), new Vector2(0, 240), 48, WindowKit.Ink);
         string[] toggles = ["ContinueGameToggle", "ShowHelps", "SoundToggle", "MusicToggle", "VibrationToggle"];
         string[] texts = ["ContinueGameText", "HelpText", "SoundText", "MusicText", "VibrationText"];
-        string[] icons = ["UI/IconContinue", HintsIcon, "UI/IconSound", "UI/IconMusic", "UI/IconVibration"];
+        string[] icons = [Utilities.UiArt.IconContinue, HintsIcon, Utilities.UiArt.IconSound, Utilities.UiArt.IconMusic, Utilities.UiArt.IconVibration];
         var switches = new (Toggle toggle, Label text)[5];
         for (var i = 0; i < 5; i++)
             switches[i] = BuildSwitch(o, toggles[i], texts[i], icons[i], 158 - i * 94);

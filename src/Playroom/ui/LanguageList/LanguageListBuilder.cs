@@ -8,11 +8,11 @@ namespace Utilities;
 /// <summary>Builds the scrolling language list: one row per configured language, in code order.</summary>
 public static class LanguageListBuilder
 {
-    public const string FlagFrame = "UI/FlagFrame";
-    public const string ListItem = "UI/ListItem";
-    public const string ListItemSelected = "UI/ListItemSelected";
-    public const string CheckboxEmpty = "UI/CheckboxEmpty";
-    public const string Mark = "UI/Mark";
+    public const string FlagFrame = Utilities.UiArt.FlagFrame;
+    public const string ListItem = Utilities.UiArt.ListItem;
+    public const string ListItemSelected = Utilities.UiArt.ListItemSelected;
+    public const string CheckboxEmpty = Utilities.UiArt.CheckboxEmpty;
+    public const string Mark = Utilities.UiArt.Mark;
 
     public static readonly Vector2 RowSize = new(470, 116);
     public static readonly Vector2 Spacing = new(22, 14);
