@@ -54,7 +54,7 @@ public sealed class DrawList
         _canvases.Clear();
         _backHandlers.Clear();
         var e = _engine;
-        float s = e.Screen.Height / Screen.UnitsTall;
+        float s = Screen.PixelsPerWorldUnit(e);
         var worldToScreen = new Matrix3x2(s, 0, 0, -s, e.Screen.Width / 2f, e.Screen.Height / 2f);
         var index = 0;
         // World renderables go straight into the list in hierarchy order; canvases are collected for later.

@@ -5,10 +5,13 @@ namespace Playroom.Engine;
 /// <summary>
 /// A UI transform: a rectangle resolved against the parent's rectangle from anchors (fractions of the
 /// parent), a pivot (fraction of its own size), an anchored position and a size delta, in canvas pixels.
-/// A root rectangle spans the whole screen in canvas pixels (1080 tall).
+/// A root rectangle spans the content area in canvas pixels (at least 1920 × 1080); a backdrop set to
+/// <see cref="Cover"/> the window spans the whole window instead, beyond the content area.
 /// </summary>
 public sealed class RectTransform : Transform
 {
+    private WindowCover _cover;
+    private float _coverAspect;
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
@@ -45,6 +48,40 @@ public sealed class RectTransform : Transform
             SizeDelta = _sizeDelta + offset;
             AnchoredPosition = _anchoredPosition + offset * _pivot;
         }
+    }
+
+    /// <summary>
+    /// Makes this rectangle a backdrop: centred on the screen and covering the whole window (outside the content
+    /// area too, where a window is wider than the widest or narrower than the narrowest supported shape).
+    /// Anchors, offsets and pivot are ignored while it is set. Meant for objects whose parents are not rotated.
+    /// </summary>
+    public WindowCover Cover { get => _cover; set { if (_cover != value) { _cover = value; Invalidate(); } } }
+
+    /// <summary>Width ÷ height kept by <see cref="WindowCover.Envelope"/> (a picture's shape).</summary>
+    public float CoverAspect { get => _coverAspect; set { if (_coverAspect != value) { _coverAspect = value; Invalidate(); } } }
+
+    /// <summary>Covers the whole window; with an aspect, keeps that shape and grows until it covers it.</summary>
+    public RectTransform CoverWindow(float aspect = 0)
+    {
+        CoverAspect = aspect;
+        Cover = aspect > 0 ? WindowCover.Envelope : WindowCover.Stretch;
+        Pivot = new Vector2(0.5f, 0.5f);
+        return this;
+    }
+
+    private RectF CoverRect()
+    {
+        var full = Screen.WindowCanvasRectOf(SceneObject.Engine);
+        float w = full.Width, h = full.Height;
+        if (_cover == WindowCover.Envelope && _coverAspect > 0)
+        {
+            if (w / h > _coverAspect) h = w / _coverAspect;
+            else w = h * _coverAspect;
+        }
+        var scale = Parent?.LossyScale ?? Vector3.One;
+        if (MathF.Abs(scale.X) > 1e-6f) w /= MathF.Abs(scale.X);
+        if (MathF.Abs(scale.Y) > 1e-6f) h /= MathF.Abs(scale.Y);
+        return new RectF(-w / 2, -h / 2, w, h);
     }
 
     /// <summary>Fills the parent exactly: anchors (0,0)-(1,1), no offsets.</summary>
@@ -89,6 +126,12 @@ public sealed class RectTransform : Transform
         {
             var v = SceneObject.Engine.LayoutVersion;
             if (_rectVersion == v) return _rectCache;
+            if (_cover != WindowCover.None)
+            {
+                _rectCache = CoverRect();
+                _rectVersion = v;
+                return _rectCache;
+            }
             var pr = ParentRect;
             var size = new Vector2(pr.Width, pr.Height) * (_anchorMax - _anchorMin) + _sizeDelta;
             _rectCache = new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
@@ -114,6 +157,12 @@ public sealed class RectTransform : Transform
     {
         get
         {
+            if (_cover != WindowCover.None)
+            {
+                // The screen's centre (the world origin) in the parent's space.
+                var centre = Parent is null ? Vector3.Zero : Parent.InverseTransformPoint(Vector3.Zero);
+                return new Vector3(centre.X, centre.Y, base.LocalPosition.Z);
+            }
             var pr = ParentRect;
             var anchorRef = new Vector2(
                 pr.X + pr.Width * MathUtil.Lerp(_anchorMin.X, _anchorMax.X, _pivot.X),
@@ -171,4 +220,15 @@ public sealed class RectTransform : Transform
         var local = InverseTransformPoint(new Vector3(world, 0));
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
+}
+
+/// <summary>How a backdrop rectangle covers the window.</summary>
+public enum WindowCover
+{
+    /// <summary>Laid out by anchors as usual.</summary>
+    None,
+    /// <summary>Exactly the whole window.</summary>
+    Stretch,
+    /// <summary>A fixed shape, grown until it covers the whole window (a picture cropped at its edges).</summary>
+    Envelope,
 }

@@ -89,6 +89,7 @@ public static class DressSceneLayout
 
     /// <summary>The floor's height below the skirting, from the bottom of the room.</summary>
     public const float FloorHeight = 238;
+    public const float FloorWidth = 12000;
 
     // The door (left), from the top-left corner of the screen.
     public const float DoorScale = 0.85f;
@@ -168,12 +169,13 @@ public static class DressScene
         var screen = canvas.RectTransform!;
         // Beyond the room's edges on other screen shapes: more wall, and floor below the skirting.
         var backdrop = SceneObject.CreateUI("Backdrop", screen);
-        backdrop.RectTransform!.Stretch();
+        backdrop.RectTransform!.CoverWindow();
         backdrop.AddComponent<Image>(i => { i.Color = WallColor; i.RaycastTarget = false; });
         var floor = SceneObject.CreateUI("Floor", screen);
-        floor.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, DressSceneLayout.FloorHeight), Vector2.Zero, new Vector2(0.5f, 0));
-        floor.RectTransform.AnchorMin = Vector2.Zero;
-        floor.RectTransform.AnchorMax = new Vector2(1, 0);
+        // Wider and deeper than any window, so the floor runs on past the room's sides and below it on every
+        // screen shape.
+        floor.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(DressSceneLayout.FloorWidth, DressSceneLayout.FloorHeight + DressSceneLayout.FloorWidth),
+            new Vector2(0, -DressSceneLayout.FloorWidth), new Vector2(0.5f, 0));
         floor.AddComponent<Image>(i => { i.Color = FloorColor; i.RaycastTarget = false; });
 
         // The room itself, laid out at 1920 × 1080 and kept whole on narrower screens.

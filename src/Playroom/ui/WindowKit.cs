@@ -74,7 +74,7 @@ public static class WindowKit
     public static Image Dim(RectTransform parent)
     {
         var o = SceneObject.CreateUI("Dim", parent);
-        o.RectTransform!.Stretch();
+        o.RectTransform!.CoverWindow();
         return o.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite(UiArt.Dim);

@@ -18,8 +18,46 @@ public sealed class LayoutAndInputTests
         var root = Ui("Root", null);
         Assert.Equal(new RectF(-960, -540, 1920, 1080), root.Rect);
         Assert.Equal(new RectF(0, 0, 1280, 720), root.ScreenRect);
-        t.Engine.Screen.SetSize(1000, 1000);
-        Assert.Equal(1080f, root.Rect.Width, 3);
+    }
+
+    public static TheoryData<int, int, RectF, RectF> ShapeCases => new()
+    {
+        // window → root rect in canvas pixels, root rect on screen
+        // 4:3 keeps the full 1920 width and grows taller.
+        { 800, 600, new RectF(-960, -720, 1920, 1440), new RectF(0, 0, 800, 600) },
+        // 21:9 keeps the 1080 height and grows wider.
+        { 2560, 1080, new RectF(-1280, -540, 2560, 1080), new RectF(0, 0, 2560, 1080) },
+        // Wider than 2.4: the content stays 2.4 wide, centred, and the backdrop fills the sides.
+        { 3840, 1080, new RectF(-1296, -540, 2592, 1080), new RectF(624, 0, 2592, 1080) },
+        // Portrait: the content keeps 4:3 across the width, centred, backdrop above and below.
+        { 1080, 1920, new RectF(-960, -720, 1920, 1440), new RectF(0, 555, 1080, 810) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapeCases))]
+    public void RootCanvasHoldsTheReferenceAreaAtEveryShape(int width, int height, RectF canvas, RectF onScreen)
+    {
+        using var t = new TestEngine(width, height);
+        var root = Ui("Root", null);
+        AssertRect(canvas, root.Rect);
+        AssertRect(onScreen, root.ScreenRect);
+        // A backdrop covers the whole window, beyond the content area.
+        var backdrop = Ui("Backdrop", root);
+        backdrop.CoverWindow();
+        AssertRect(new RectF(0, 0, width, height), backdrop.ScreenRect);
+        var picture = Ui("Picture", root);
+        picture.CoverWindow(2560f / 1080f);
+        var r = picture.ScreenRect;
+        Assert.True(r.X <= 0.01f && r.Y <= 0.01f && r.X + r.Width >= width - 0.01f && r.Y + r.Height >= height - 0.01f, $"{r} does not cover");
+        Assert.Equal(2560f / 1080f, r.Width / r.Height, 3);
+    }
+
+    private static void AssertRect(RectF expected, RectF actual)
+    {
+        Assert.Equal(expected.X, actual.X, 1);
+        Assert.Equal(expected.Y, actual.Y, 1);
+        Assert.Equal(expected.Width, actual.Width, 1);
+        Assert.Equal(expected.Height, actual.Height, 1);
     }
 
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, RectF> Cases => new()

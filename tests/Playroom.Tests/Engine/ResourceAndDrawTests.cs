@@ -85,10 +85,10 @@ public sealed class ResourceAndDrawTests
     [Fact]
     public void FillsAndSlicesProduceTheRightGeometry()
     {
-        using var t = new TestEngine(1080, 1080);
+        using var t = new TestEngine(1920, 1080);
         var root = SceneObject.CreateUI("Root", null);
         var o = SceneObject.CreateUI("Img", root.RectTransform);
-        o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 200), Vector2.Zero);
+        o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 200), new Vector2(-420, 0));
         var img = o.AddComponent<Image>(i =>
         {
             i.Type = ImageType.Filled;
@@ -96,7 +96,7 @@ public sealed class ResourceAndDrawTests
             i.FillAmount = 0.25f;
         });
         var mesh = t.Engine.DrawList.BuildMesh();
-        // One canvas pixel is one screen pixel at 1080 high; centre at 540.
+        // One canvas pixel is one screen pixel at 1920 × 1080; the image's centre is 420 left of 960.
         Assert.Equal((340f, 440f, 440f, 640f), Extent(mesh));
         img.FillOrigin = 1;
         Assert.Equal((640f, 740f, 440f, 640f), Extent(t.Engine.DrawList.BuildMesh()));

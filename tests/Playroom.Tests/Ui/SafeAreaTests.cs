@@ -71,10 +71,11 @@ public sealed class SafeAreaTests
     [Fact]
     public void YOnlyPanelCoversTheScreenBelowTheNotch()
     {
-        using var t = new TestEngine(1080, 2400, safeArea: new RectF(0, 0, 1080, 2300));
+        // A phone held sideways (its shape lies within the supported range, so the canvas fills the screen).
+        using var t = new TestEngine(2400, 1080, safeArea: new RectF(0, 0, 2400, 1000));
         var m = Manager(Y);
-        // Screen rectangles are y-down: the top 100 pixels are left out.
-        AssertRect(new RectF(0, 100, 1080, 2300), m.rectTransform!.ScreenRect);
+        // Screen rectangles are y-down: the top 80 pixels are left out.
+        AssertRect(new RectF(0, 80, 2400, 1000), m.rectTransform!.ScreenRect);
     }
 
     public static TheoryData<SafeAreaManager.AreaUpdateTiming, int[]> TimingCases => new()
@@ -134,18 +135,18 @@ public sealed class SafeAreaTests
     [Fact]
     public void HardSetLeavesTheTopFivePercentOutAndCanReturnToTheReportedArea()
     {
-        using var t = new TestEngine(1000, 2000);
+        using var t = new TestEngine(2000, 1000);
         var fits = 0;
         var m = Manager(X | Y, onReact: () => fits++);
         AssertVector(Vector2.One, m.anchorMax);
 
         m.HardSetSafeArea(true);
-        Assert.Equal(new RectF(0, 0, 1000, 1900), m.lastSafeArea);
+        Assert.Equal(new RectF(0, 0, 2000, 950), m.lastSafeArea);
         AssertVector(Vector2.Zero, m.rectTransform!.AnchorMin);
         AssertVector(new Vector2(1, 0.95f), m.rectTransform.AnchorMax);
-        AssertRect(new RectF(0, 100, 1000, 1900), m.rectTransform.ScreenRect);
+        AssertRect(new RectF(0, 50, 2000, 950), m.rectTransform.ScreenRect);
 
-        t.Engine.Screen.SafeArea = new RectF(0, 50, 1000, 1800);
+        t.Engine.Screen.SafeArea = new RectF(0, 25, 2000, 900);
         m.HardSetSafeArea(false);
         AssertVector(new Vector2(0, 0.025f), m.rectTransform.AnchorMin);
         AssertVector(new Vector2(1, 0.925f), m.rectTransform.AnchorMax);
@@ -195,7 +196,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void DownFillerWithOnlyYSpansTheFullWidthUpToTheSafeAreasBottom()
     {
-        using var t = new TestEngine(1080, 2400, safeArea: new RectF(40, 100, 1000, 2200));
+        using var t = new TestEngine(2400, 1080, safeArea: new RectF(100, 40, 2200, 1000));
         var manager = Manager(X | Y, SafeAreaManager.AreaUpdateTiming.Started);
         var filler = SceneObject.CreateUI("Filler", null).AddComponent<SafeAreaOpposite>(f =>
         {
@@ -204,7 +205,7 @@ public sealed class SafeAreaTests
             f.safeTypes = FY;
         });
         t.Step();
-        AssertRect(new RectF(0, 2300, 1080, 100), filler.rectTransform!.ScreenRect);
+        AssertRect(new RectF(0, 1040, 2400, 40), filler.rectTransform!.ScreenRect);
     }
 
     [Fact]

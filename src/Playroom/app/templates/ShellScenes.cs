@@ -25,6 +25,8 @@ public static class ShellScenes
     ];
 
     public const int PlayLabelKey = 103;
+    /// <summary>The menu background's shape (2560 × 1080): it covers the whole window at every shape.</summary>
+    public const float BackgroundAspect = 2560f / 1080f;
 
     private static readonly Color WarmGlow = Color.FromHex("#FFE27A");
 
@@ -43,7 +45,7 @@ public static class ShellScenes
         var menu = WindowKit.Canvas("MainMenu", null, 0);
         var rt = menu.RectTransform!;
         var bg = SceneObject.CreateUI("Background", rt);
-        bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2560, 1080), Vector2.Zero);
+        bg.RectTransform!.CoverWindow(BackgroundAspect);
         bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MenuBackground); i.RaycastTarget = false; });
 
         for (var i = 0; i < Houses.Length; i++)
@@ -56,7 +58,7 @@ public static class ShellScenes
         var plug = WindowKit.Canvas("Plug", null, 150);
         plug.AddComponent<PlugDelChecker>();
         var cover = SceneObject.CreateUI("Cover", plug.RectTransform);
-        cover.RectTransform!.Stretch();
+        cover.RectTransform!.CoverWindow();
         cover.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.LoadingBackground); i.RaycastTarget = true; });
     }
 
@@ -117,7 +119,7 @@ public static class ShellScenes
         var canvas = WindowKit.Canvas("GameCanvas", null, 0);
         var rt = canvas.RectTransform!;
         var bg = SceneObject.CreateUI("Background", rt);
-        bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2560, 1080), Vector2.Zero);
+        bg.RectTransform!.CoverWindow(BackgroundAspect);
         bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MenuBackground); i.RaycastTarget = false; });
 
         var house = Houses.First(h => h.scene == scene);

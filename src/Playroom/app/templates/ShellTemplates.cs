@@ -25,7 +25,7 @@ public static class ShellTemplates
         var root = WindowKit.Canvas("Loading", parent, 200);
         var rt = root.RectTransform!;
         var bg = SceneObject.CreateUI("Background", rt);
-        bg.RectTransform!.Stretch();
+        bg.RectTransform!.CoverWindow(16f / 9f);
         bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.LoadingBackground); i.RaycastTarget = true; });
         var frame = WindowKit.Panel("LoadingFrame", rt, UiArt.LoadingFrame, new Vector2(1000, 96), new Vector2(0, -300));
         frame.RaycastTarget = false;

@@ -22,7 +22,7 @@ namespace Utilities
             var canvas = WindowKit.Canvas("GameCanvas", null, 0);
             var rt = canvas.RectTransform!;
             var bg = SceneObject.CreateUI("Background", rt);
-            bg.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(2560, 1080), Vector2.Zero);
+            bg.RectTransform!.CoverWindow(Playroom.Templates.ShellScenes.BackgroundAspect);
             bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite("Menu/Background"); i.RaycastTarget = false; });
 
             var character = HelpCharacterBuilder.Build<CakesCharacterController>(rt);
