@@ -56,7 +56,7 @@ public sealed class PreferenceStore
     private const string TypeFloat = "float";
     private const string TypeString = "string";
 
-    private static readonly JsonWriterOptions s_writerOptions = new()
+    private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = false,
         // Keeps non-ASCII text readable in the file; quotes, backslashes and control characters are
@@ -271,7 +271,7 @@ public sealed class PreferenceStore
     private byte[] Serialize()
     {
         var buffer = new ArrayBufferWriter<byte>(256 + _entries.Count * 64);
-        using (var writer = new Utf8JsonWriter(buffer, s_writerOptions))
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);

@@ -65,7 +65,7 @@ public sealed partial class TranslationTableTests
         Assert.Empty(t.Where(kv => string.IsNullOrWhiteSpace(kv.Value)).Select(kv => kv.Key));
         for (var k = 65; k <= 95; k++) Assert.Equal(en[k], t[k]);
         var one = t[1];
-        Assert.Equal(1, Regex.Matches(one, Regex.Escape("{0}")).Count);
+        Assert.Single(Regex.Matches(one, Regex.Escape("{0}")));
         Assert.Equal(1, one.Count(c => c == '{'));
         Assert.Equal(1, one.Count(c => c == '}'));
         for (var k = 2; k <= 6; k++)

@@ -13,7 +13,7 @@ namespace Playroom.Tests.Persistence;
 public sealed class PreferenceStoreCrashTests : IDisposable
 {
     private const int Kills = 20;
-    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
 
     private readonly ITestOutputHelper _output;
     private readonly string _dir;
@@ -80,7 +80,7 @@ public sealed class PreferenceStoreCrashTests : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            using var timeout = new CancellationTokenSource(s_startTimeout);
+            using var timeout = new CancellationTokenSource(StartTimeout);
             string? line;
             do
             {
