@@ -90,7 +90,28 @@ public sealed class InputDriver(GameEngine engine)
         yield return null;
     }
 
-    public IEnumerator Tap(SceneObject o) => TapAt(ScreenCenterOf(o));
+    /// <summary>Longest wait, in engine seconds, for a control under an opening window's guard.</summary>
+    public const float MaxSettleSeconds = 3f;
+
+    /// <summary>
+    /// Taps the object as a child would: once it can take presses (a window that is still popping in is
+    /// waited for, up to <see cref="MaxSettleSeconds"/>), on its centre.
+    /// </summary>
+    public IEnumerator Tap(SceneObject o)
+    {
+        var until = engine.Clock.Time + MaxSettleSeconds;
+        while (IsGuarded(o) && engine.Clock.Time < until) yield return null;
+        var steps = TapAt(ScreenCenterOf(o));
+        while (steps.MoveNext()) yield return steps.Current;
+    }
+
+    /// <summary>True while an input guard above the object ignores presses.</summary>
+    public static bool IsGuarded(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<InputGuard>() is { Blocking: true }) return true;
+        return false;
+    }
 
     public IEnumerator Drag(Vector2 from, Vector2 to, float seconds)
     {

@@ -31,12 +31,15 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         }
     }
 
-    /// <summary>Interactable, enabled, active and not inside a non-interactable canvas group.</summary>
+    /// <summary>Interactable, enabled, active, not inside a non-interactable canvas group nor below a blocking input guard.</summary>
     public bool IsInteractable()
     {
         if (!_interactable || !IsActiveAndEnabled) return false;
         for (var t = Transform; t is not null; t = t.Parent)
+        {
             if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
+            if (t.SceneObject.GetComponent<InputGuard>() is { Blocking: true }) return false;
+        }
         return true;
     }
 
@@ -83,6 +86,19 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         if (!IsInteractable()) return;
         OnClick.Invoke();
+    }
+
+    /// <summary>
+    /// Runs the click listeners for a deliberate key (back, Enter): as <see cref="Press"/>, except that an
+    /// opening window's input guard, which only keeps stray taps out, does not stop it.
+    /// </summary>
+    public bool PressByKey()
+    {
+        if (!_interactable || !IsActiveAndEnabled) return false;
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
+        OnClick.Invoke();
+        return true;
     }
 
     protected override void OnDisable()

@@ -156,7 +156,7 @@ public static class DressScene
 
     public static void Build()
     {
-        new SceneObject("Settings").AddComponent<DressingSettings>();
+        GameSceneFrame.AddSettings(GameType.Dress);
         var soundsObject = new SceneObject("DressSounds");
         var source = soundsObject.AddComponent<AudioSource>();
         var sounds = soundsObject.AddComponent<DressSounds>(s =>
@@ -225,11 +225,7 @@ public static class DressScene
         check.AddComponent<Button>().OnClick.AddListener(controller.CheckCharactersReady);
 
         // The corner buttons: home and settings.
-        var back = WindowKit.IconButton("BackButton", screen, UiArt.IconHome, new Vector2(110, -110), 150, new Vector2(0, 1));
-        var changer = back.SceneObject.AddComponent<SceneChanger>(c => c._scene = SceneName.Main);
-        back.OnClick.AddListener(changer.ChangeScene);
-        var settingsButton = WindowKit.IconButton("SettingsButton", screen, UiArt.IconSettings, new Vector2(-110, -110), 150, new Vector2(1, 1));
-        settingsButton.SceneObject.AddComponent<SettingsButtonOpener>(o => o.GameType = GameType.Dress);
+        GameSceneFrame.AddCornerButtons(screen, GameType.Dress);
 
         var helpPush = BuildBanner(rt);
 

@@ -15,7 +15,7 @@ public sealed class DressSounds : Component, IDressSounds
 
     protected override void Awake()
     {
-        _baseSettings = Scenes.Find(DefaultDressingGame.SettingsObjectName)?.GetComponent<BaseSettings>();
+        _baseSettings = Scenes.Find(FrameNames.Settings)?.GetComponent<BaseSettings>();
         _audioSource ??= SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
     }
 

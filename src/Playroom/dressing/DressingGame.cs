@@ -11,11 +11,11 @@ using Utilities;
 namespace Dressing;
 
 /// <summary>
-/// The Dress scene's controller: makes one of the three difficulty variants current, switches the views
-/// onto it, starts or restarts it, owns the save holder, and opens the shared windows the rules ask for
-/// (difficulty, settings, win, lose).
+/// The Dress scene's controller: the shared frame (settings, difficulty, end windows) plus the Dress half:
+/// makes one of the three difficulty variants current, switches the views onto it, starts or restarts it,
+/// owns the save holder, and fills the end windows with the outfits.
 /// </summary>
-public sealed class DressingGame : Component, IDressingFrame
+public sealed class DressingGame : GameFrame, IDressingFrame
 {
     public const string OpenEventName = "main_dressing";
     public const float EndWindowFigureScale = 1.15f;
@@ -25,16 +25,16 @@ public sealed class DressingGame : Component, IDressingFrame
     /// <summary>The scene's controller, while the scene lives.</summary>
     public static DressingGame? Instance { get; private set; }
 
+    public override GameType GameType => GameType.Dress;
+
     /// <summary>The current variant.</summary>
     public DefaultDressingGame? Game { get; private set; }
-    public BaseSettings? DressSettings { get; private set; }
+    public BaseSettings? DressSettings => FrameSettings;
     /// <summary>The save holder (made when the controller is).</summary>
     public DressingSaves Saves => _saves ??= new DressingSaves();
     private DressingSaves? _saves;
 
-    private EasyDressingGame? _easyDressingGame;
-    private MediumDressingGame? _mediumDressingGame;
-    private HardDressingGame? _hardDressingGame;
+    private DifficultyVariants<DefaultDressingGame>? _variants;
     private DressingGameView? _dressingGameView;
     private WardrobeView? _wardrobeView;
     private DressingScrollView? _dressingScrollView;
@@ -45,17 +45,17 @@ public sealed class DressingGame : Component, IDressingFrame
     public WardrobeView? WardrobeView => _wardrobeView;
     public InfoTableView? InfoTableView => _infoTableView;
 
+    protected override IDifficultyHolder? PlayedGame => Game;
+
     public void Construct(EasyDressingGame easyDressingGame, MediumDressingGame mediumDressingGame, HardDressingGame hardDressingGame,
         DressingGameView dressingGameView, WardrobeView wardrobeView, DressingScrollView dressingScrollView, InfoTableView infoTableView)
     {
-        _easyDressingGame = easyDressingGame;
-        _mediumDressingGame = mediumDressingGame;
-        _hardDressingGame = hardDressingGame;
+        _variants = new DifficultyVariants<DefaultDressingGame>(easyDressingGame, mediumDressingGame, hardDressingGame);
         _dressingGameView = dressingGameView;
         _wardrobeView = wardrobeView;
         _dressingScrollView = dressingScrollView;
         _infoTableView = infoTableView;
-        foreach (DefaultDressingGame game in new DefaultDressingGame[] { easyDressingGame, mediumDressingGame, hardDressingGame })
+        foreach (var game in _variants.All)
         {
             game.Frame = this;
             game.Saves = Saves;
@@ -67,25 +67,17 @@ public sealed class DressingGame : Component, IDressingFrame
         AnalyticsAPI.LogEvent(OpenEventName);
         _saves ??= new DressingSaves();
         Instance = this;
-        DressSettings = Scenes.Find(DefaultDressingGame.SettingsObjectName)?.GetComponent<BaseSettings>();
-        if (DressSettings is null) Log.Error("The Dress scene has no scene object \"Settings\" with the game's settings");
+        base.Awake();
     }
 
-    protected override void Start() =>
-        StartNewGame(DressSettings?.LoadGameDifficulty() ?? GameDifficultType.Easy);
+    protected override void Start() => StartNewGame(StoredDifficulty());
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
 
-    private DefaultDressingGame? VariantOf(GameDifficultType difficult) => difficult switch
-    {
-        GameDifficultType.Hard => _hardDressingGame,
-        GameDifficultType.Medium => _mediumDressingGame,
-        GameDifficultType.Easy => _easyDressingGame,
-        _ => Game,
-    };
+    private DefaultDressingGame? VariantOf(GameDifficultType difficult) => _variants?.Of(difficult, Game) ?? Game;
 
     /// <summary>Scene start: the variant of the difficulty becomes current and resumes its save or begins anew.</summary>
     public void StartNewGame(GameDifficultType difficult)
@@ -100,7 +92,7 @@ public sealed class DressingGame : Component, IDressingFrame
     }
 
     /// <summary>After a difficulty choice: the views leave the old game, the variant of the difficulty restarts.</summary>
-    public void RestartGame(GameDifficultType difficult)
+    public override void RestartGame(GameDifficultType difficult)
     {
         _dressingGameView?.Off();
         _wardrobeView?.Off();
@@ -118,42 +110,20 @@ public sealed class DressingGame : Component, IDressingFrame
     /// <summary>The check button.</summary>
     public void CheckCharactersReady() => Game?.CheckCharactersReady();
 
-    // ----- the shared windows, as the rules ask for them -----
-
-    public void OpenDifficultyWindow(Action<GameDifficultType> onWindowClosed) =>
-        DifficultyWindows.Open(GameType.Dress, onWindowClosed);
-
-    public void OpenSettings(Action<GameDifficultType> onDifficultySelected)
-    {
-        SettingsView? view;
-        if (Scenes.Find(DefaultDressingGame.SettingsButtonName)?.GetComponent<SettingsButtonOpener>() is { } opener)
-        {
-            view = opener.Open();
-        }
-        else
-        {
-            if (Scenes.FindObjectsOfType<SettingsView>().Any(v => v.IsAlive)) return;
-            view = Resources.Instantiate(SettingsView.TemplatePath).GetRequiredComponent<SettingsView>();
-            view.Init(GameType.Dress);
-        }
-        if (view is null) return;
-        // The screen marks the difficulty being played, which can differ from the one stored.
-        view.SelectDifficulty(Game);
-        view.OnDifficultSelected += onDifficultySelected;
-    }
+    // ----- the end windows, filled with the outfits -----
 
     public void ShowWin(string time, int stars, Dictionary<Elements, PickableData> outfit, DressingSpriteFactory spriteFactory,
         Sprite charactersHead, Sprite charactersBody, Action onNewGame)
     {
         var items = outfit.Select(kv => (kv.Key, kv.Value.Element)).ToList();
-        EndWindows.CreateWin().ShowDress(time, stars, holder => DrawCharacter(holder, charactersBody, charactersHead, items, spriteFactory), onNewGame);
+        CreateWinWindow().ShowDress(time, stars, holder => DrawCharacter(holder, charactersBody, charactersHead, items, spriteFactory), onNewGame);
     }
 
     public void ShowLose(string time, Dictionary<Elements, GameElement> target, DressingSpriteFactory spriteFactory,
         Sprite charactersHead, Sprite charactersBody, Action onNewGame)
     {
         var items = target.Select(kv => (kv.Key, kv.Value)).ToList();
-        EndWindows.CreateLose().ShowDress(time, holder => DrawCharacter(holder, charactersBody, charactersHead, items, spriteFactory), onNewGame);
+        CreateLoseWindow().ShowDress(time, holder => DrawCharacter(holder, charactersBody, charactersHead, items, spriteFactory), onNewGame);
     }
 
     /// <summary>Draws the character in the outfit into an end window's holder.</summary>

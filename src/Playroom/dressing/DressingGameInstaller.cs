@@ -4,16 +4,16 @@ using Dressing.View;
 using Microsoft.Extensions.DependencyInjection;
 using Playroom.Engine;
 using Playroom.Engine.Animation;
+using Utilities;
 
 namespace Dressing;
 
 /// <summary>
-/// The Dress scene's composition root. When the scene loads it binds the authored configuration assets and
-/// scene components, lets the container make the sprite factory and the three difficulty variants, and
-/// hands every scene component its references through its Construct operation, before any of them starts.
-/// The container, with what it made, is disposed when the scene goes.
+/// The Dress scene's composition root: binds the authored configuration assets and scene components, lets
+/// the container make the sprite factory and the three difficulty variants, and hands every scene
+/// component its references (the frame's installer does the building, the injecting and the disposal).
 /// </summary>
-public sealed class DressingGameInstaller : Component
+public sealed class DressingGameInstaller : GameInstaller
 {
     public BodyConfig? _bodyConfig;
     public WardobeConfig? _wardobeConfig;
@@ -27,31 +27,12 @@ public sealed class DressingGameInstaller : Component
     public DressingScrollView? _dressingScrollView;
     public InfoTableView? _infoTableView;
 
-    private ServiceProvider? _container;
-
-    /// <summary>The scene's container, while the scene lives.</summary>
-    public IServiceProvider? Container => _container;
-
-    protected override void Awake() => InstallBindings();
-
-    protected override void OnDestroy()
+    protected override void Bind(IServiceCollection services)
     {
-        _container?.Dispose();
-        _container = null;
-    }
-
-    private static T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{nameof(DressingGameInstaller)}: {field} is not set");
-
-    public void InstallBindings()
-    {
-        var services = new ServiceCollection();
         // The authored assets and the sound player.
         services.AddSingleton(Required(_bodyConfig, nameof(_bodyConfig)));
         services.AddSingleton(Required(_wardobeConfig, nameof(_wardobeConfig)));
-        var sounds = Required(_dressSounds, nameof(_dressSounds));
-        services.AddSingleton(sounds);
-        services.AddSingleton<IDressSounds>(sounds);
+        services.AddInstance<DressSounds, IDressSounds>(Required(_dressSounds, nameof(_dressSounds)));
         services.AddSingleton(Required(_charactersConfig, nameof(_charactersConfig)));
         // One sprite factory for the scene, made from the character configuration.
         services.AddSingleton<DressingSpriteFactory>();
@@ -60,9 +41,7 @@ public sealed class DressingGameInstaller : Component
         services.AddSingleton(Required(_easyWardobeView, nameof(_easyWardobeView)));
         services.AddSingleton(Required(_infoTableView, nameof(_infoTableView)));
         services.AddSingleton(Required(_dressingGame, nameof(_dressingGame)));
-        var push = Required(_helpPush, nameof(_helpPush));
-        services.AddSingleton(push);
-        services.AddSingleton<IHelpPush>(push);
+        services.AddInstance<HelpPush, IHelpPush>(Required(_helpPush, nameof(_helpPush)));
         services.AddSingleton(Required(_gameView, nameof(_gameView)));
         // The three difficulty variants, one each.
         services.AddSingleton<EasyDressingGame>();
@@ -70,12 +49,9 @@ public sealed class DressingGameInstaller : Component
         services.AddSingleton<HardDressingGame>();
         // The door's animator.
         services.AddSingleton(Required(_doorAnimator, nameof(_doorAnimator)));
-
-        _container = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true });
-        Inject(_container);
     }
 
-    private void Inject(IServiceProvider c)
+    protected override void Inject(IServiceProvider c)
     {
         var game = c.GetRequiredService<DressingGame>();
         game.Construct(c.GetRequiredService<EasyDressingGame>(), c.GetRequiredService<MediumDressingGame>(), c.GetRequiredService<HardDressingGame>(),

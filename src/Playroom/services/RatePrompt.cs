@@ -68,7 +68,7 @@ public sealed class StarsSpritesView : Component
 /// Asks for one to five stars. Four or five open the rating page and end all later prompts; one to
 /// three turn the window into a feedback form whose text is reported.
 /// </summary>
-public sealed class RateGameProcess : Component
+public sealed class RateGameProcess : Component, IBackHandler
 {
     public RateGameView? View;
     public StarsSpritesView? StarsView;
@@ -142,6 +142,14 @@ public sealed class RateGameProcess : Component
         var text = View?.FieldText?.Text ?? "";
         AnalyticsAPI.LogEvent($"RateGame_{_currentRate}_{Lang}_{text}");
         SceneObject.Destroy();
+    }
+
+    /// <summary>Back (Esc) closes the prompt as its close button does.</summary>
+    public bool OnBack()
+    {
+        if (!IsActiveAndEnabled || !SceneObject.IsAlive) return false;
+        DeleteWindow();
+        return true;
     }
 
     public void DeleteWindow()

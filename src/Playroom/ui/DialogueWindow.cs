@@ -14,9 +14,17 @@ public sealed class DialogueWindowView : Component
 }
 
 /// <summary>A question with a yes and a no button; closing it is the caller's job.</summary>
-public sealed class DialogueWindow : Component
+public sealed class DialogueWindow : Component, IBackHandler
 {
     public DialogueWindowView? _dialogueWindowView;
+
+    /// <summary>Back (Esc) answers no.</summary>
+    public bool OnBack()
+    {
+        if (!IsActiveAndEnabled) return false;
+        var v = _dialogueWindowView ?? SceneObject.GetComponent<DialogueWindowView>();
+        return v?.ButtonNo is { } no && no.PressByKey();
+    }
 
     public void Init(string label, string buttonYes, string buttonNo, Action? buttonYesCallback, Action? buttonNoCallback)
     {

@@ -108,13 +108,8 @@ public static class ShellScenes
 
     private static void BuildGame(SceneName scene)
     {
-        var settings = new SceneObject("Settings");
-        switch (scene)
-        {
-            case SceneName.Cakes: settings.AddComponent<Cakes.Logic.CakeSettings>(); break;
-            case SceneName.Memory: settings.AddComponent<Memory.MemorySettings>(); break;
-            default: settings.AddComponent<Dressing.Logic.DressingSettings>(); break;
-        }
+        var gameType = GameSceneFrame.GameOf(scene);
+        GameSceneFrame.AddSettings(gameType);
 
         var canvas = WindowKit.Canvas("GameCanvas", null, 0);
         var rt = canvas.RectTransform!;
@@ -130,16 +125,6 @@ public static class ShellScenes
         var title = WindowKit.Text("TitleText", plate.RectTransform!, new Vector2(380, 84), new Vector2(0, 6), 58, Color.White);
         title.SceneObject.AddComponent<TranslatedLabel>(l => { l.Key = house.caption; l.Decorator = DecoratorType.Outline; });
 
-        var top = new Vector2(0, 1);
-        var back = WindowKit.IconButton("BackButton", rt, UiArt.IconHome, new Vector2(110, -110), 150, top);
-        var changer = back.SceneObject.AddComponent<SceneChanger>(c => c._scene = SceneName.Main);
-        back.OnClick.AddListener(changer.ChangeScene);
-        var settingsButton = WindowKit.IconButton("SettingsButton", rt, UiArt.IconSettings, new Vector2(-110, -110), 150, new Vector2(1, 1));
-        settingsButton.SceneObject.AddComponent<SettingsButtonOpener>(o => o.GameType = scene switch
-        {
-            SceneName.Cakes => GameType.Cakes,
-            SceneName.Memory => GameType.Cards,
-            _ => GameType.Dress,
-        });
+        GameSceneFrame.AddCornerButtons(rt, gameType);
     }
 }

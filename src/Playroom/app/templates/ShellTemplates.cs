@@ -144,9 +144,17 @@ public static class ShellTemplates
     }
 
     /// <summary>A window arrives with a small springy scale-up.</summary>
-    public static void PopIn(SceneObject window)
+    /// <summary>How long a window takes to pop in.</summary>
+    public const float PopInSeconds = 0.28f;
+
+    /// <summary>
+    /// The window grows into place; its buttons take no press until it has (or for <paramref name="guardSeconds"/>
+    /// when that is longer: the end windows appear under a child's tapping finger).
+    /// </summary>
+    public static void PopIn(SceneObject window, float guardSeconds = PopInSeconds)
     {
         window.Transform.LocalScale = new Vector3(0.82f, 0.82f, 1);
-        window.Transform.ScaleTo(1f, 0.28f).SetEase(Ease.OutBack);
+        window.Transform.ScaleTo(1f, PopInSeconds).SetEase(Ease.OutBack);
+        InputGuard.Block(window, MathF.Max(PopInSeconds, guardSeconds));
     }
 }

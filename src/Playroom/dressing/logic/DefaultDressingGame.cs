@@ -19,11 +19,6 @@ namespace Dressing.Logic;
 /// </summary>
 public abstract class DefaultDressingGame : IDisposable, IDifficultyHolder
 {
-    public const string SettingsObjectName = "Settings";
-    public const string SettingsButtonName = "SettingsButton";
-    public const string WinWindowName = "WinWindow";
-    public const string LoseWindowName = "LoseWindow";
-    public const string DifficultSelectionKeyFormat = "{0}_DifficultSelection";
     public const string TimeFormat = "{0:00}:{1:00}";
     public const int WinStars = 5;
     /// <summary>The Dress difficulty's preference key (written through the scene's settings when there are any).</summary>
@@ -431,9 +426,7 @@ public abstract class DefaultDressingGame : IDisposable, IDifficultyHolder
 
     private static void DestroyEndWindows()
     {
-        foreach (var name in new[] { WinWindowName, LoseWindowName })
-            for (var o = Scenes.Find(name); o is not null; o = Scenes.Find(name))
-                o.Destroy();
+        if (GameEngine.Current is not null) General.EndWindows.DestroyOpen();
     }
 
     // ----- difficulty and settings -----
@@ -441,7 +434,7 @@ public abstract class DefaultDressingGame : IDisposable, IDifficultyHolder
     /// <summary>Offers the difficulty window unless the player asked never to see it for this game.</summary>
     public void SelectDifficulty()
     {
-        if (Prefs.HasKey(string.Format(CultureInfo.InvariantCulture, DifficultSelectionKeyFormat, GameType.Dress))) return;
+        if (!SelectDifficultProcess.ShouldAsk(GameType.Dress)) return;
         Frame?.OpenDifficultyWindow(d =>
         {
             ChangeDifficult(d);
@@ -463,10 +456,7 @@ public abstract class DefaultDressingGame : IDisposable, IDifficultyHolder
     public void InitButtons()
     {
         if (Frame is null) return;
-        var button = Scenes.Find(SettingsButtonName)?.GetComponent<Button>();
-        if (button is null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => Frame?.OpenSettings(ChangeDifficult));
+        SettingsButtonOpener.Rebind(() => Frame?.OpenSettings(ChangeDifficult));
     }
 
     // ----- saving -----
@@ -563,7 +553,7 @@ public abstract class DefaultDressingGame : IDisposable, IDifficultyHolder
     private static BaseSettings? FindSettings()
     {
         if (GameEngine.Current is null) return null;
-        return Scenes.Find(SettingsObjectName)?.GetComponent<BaseSettings>();
+        return Scenes.Find(FrameNames.Settings)?.GetComponent<BaseSettings>();
     }
 
     private BaseSettings? Settings => _baseSettings is { IsAlive: true } s ? s : _baseSettings = FindSettings();

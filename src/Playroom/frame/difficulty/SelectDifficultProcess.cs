@@ -12,10 +12,10 @@ namespace Utilities;
 /// stored and a hint page points at the scene's settings button before the window closes. Closing destroys
 /// the window and then calls the game's closing action, once, with the chosen difficulty.
 /// </summary>
-public sealed class SelectDifficultProcess : Component
+public sealed class SelectDifficultProcess : Component, IBackHandler
 {
-    public const string DontAskKeyFormat = "{0}_DifficultSelection";
-    public const string SettingsButtonName = "SettingsButton";
+    public const string DontAskKeyFormat = FrameNames.DifficultSelectionFormat;
+    public const string SettingsButtonName = FrameNames.SettingsButton;
 
     public const int LevelNameKey = 17;
     public const int TitleKey = 111;
@@ -112,6 +112,22 @@ public sealed class SelectDifficultProcess : Component
         _dontASk = !_dontASk;
         if (View.DontAskImage is { } box) box.Sprite = SpriteAt(Atlas.DontAskSprites, _dontASk ? 1 : 0) ?? box.Sprite;
         FrameSounds.Play(SceneObject, _dontASk ? FrameSounds.SwitchOn : FrameSounds.SwitchOff);
+    }
+
+    /// <summary>
+    /// Back (Esc): the window closes as if play were pressed with the current choice; on the hint page, as
+    /// if OK were pressed.
+    /// </summary>
+    public bool OnBack()
+    {
+        if (!IsActiveAndEnabled || _closed) return false;
+        if (View.SettingsFrame is { ActiveSelf: true })
+        {
+            FrameSounds.Play(SceneObject, FrameSounds.Click);
+            CloseWindow();
+        }
+        else Play();
+        return true;
     }
 
     /// <summary>

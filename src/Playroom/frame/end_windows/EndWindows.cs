@@ -16,9 +16,14 @@ namespace General;
 /// </summary>
 public static class EndWindows
 {
-    public const string WinName = "WinWindow";
-    public const string LoseName = "LoseWindow";
+    public const string WinName = FrameNames.WinWindow;
+    public const string LoseName = FrameNames.LoseWindow;
     public const int SortOrder = 270;
+    /// <summary>
+    /// An end window opens under the finger that made the last move; it ignores presses this long, so a
+    /// quick second tap on the same spot never starts a new game or leaves for the menu.
+    /// </summary>
+    public const float OpeningGuardSeconds = 0.6f;
 
     public const int MenuKey = 13;
     public const int NewGameKey = 14;
@@ -154,7 +159,9 @@ public static class EndWindows
         var (newGame, newGameText) = WindowKit.TextButton("NewGameButton", "NewGameText", w, UiArt.ButtonPrimary, new Vector2(460, 140), new Vector2(250, -300));
         menuText.Outline = true;
         newGameText.Outline = true;
-        ShellTemplates.PopIn(window.SceneObject);
+        // Back (Esc) leaves for the menu, as the menu button does.
+        menu.SceneObject.AddComponent<PressOnBack>();
+        ShellTemplates.PopIn(window.SceneObject, OpeningGuardSeconds);
         return new Frame(root, w, head, label, result, menu, menuText, newGame, newGameText);
     }
 

@@ -83,7 +83,7 @@ namespace Utilities
 
         protected override void OnDestroy() => ForgetInstance();
 
-        private static BaseSettings? FindSettings() => Scenes.Find("Settings")?.GetComponent<BaseSettings>();
+        private static BaseSettings? FindSettings() => Scenes.Find(FrameNames.Settings)?.GetComponent<BaseSettings>();
 
         protected override void Update()
         {

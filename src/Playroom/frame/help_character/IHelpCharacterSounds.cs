@@ -26,12 +26,12 @@ namespace Utilities
         protected override void Awake()
         {
             _audioSource ??= SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-            _baseSettings = Scenes.Find("Settings")?.GetComponent<BaseSettings>();
+            _baseSettings = Scenes.Find(FrameNames.Settings)?.GetComponent<BaseSettings>();
         }
 
         public void PlayCharacterAppearing()
         {
-            _baseSettings ??= Scenes.Find("Settings")?.GetComponent<BaseSettings>();
+            _baseSettings ??= Scenes.Find(FrameNames.Settings)?.GetComponent<BaseSettings>();
             if (_baseSettings is not null && !_baseSettings.LoadSound()) return;
             if (_audioSource is null) return;
             _clip ??= Resources.LoadClip(AppearingCue);

@@ -1,7 +1,6 @@
 using General;
 using Memory.Enums;
 using Playroom.Engine;
-using Playroom.Engine.UI;
 
 namespace Utilities;
 
@@ -11,20 +10,11 @@ namespace Utilities;
 /// </summary>
 public interface IGameFrame
 {
-    /// <summary>
-    /// Offers the difficulty window unless the player asked never to see it for this game; the closing action
-    /// receives the chosen difficulty. False when nothing was offered.
-    /// </summary>
-    bool OfferDifficulty(Action<GameDifficultType> onWindowClosed);
-
     /// <summary>Creates the difficulty window for this game with the closing action.</summary>
     void OpenDifficultyWindow(Action<GameDifficultType> onWindowClosed);
 
     /// <summary>Unless a settings screen is open, opens it for this game; a confirmed difficulty change is announced.</summary>
     void OpenSettings(Action<GameDifficultType> onDifficultySelected);
-
-    /// <summary>Replaces the click actions of the scene's "SettingsButton" by one that opens the settings screen.</summary>
-    void BindSettingsButton(Action<GameDifficultType> onDifficultySelected);
 
     /// <summary>Makes the rules of the difficulty current and restarts them.</summary>
     void RestartGame(GameDifficultType difficult);
@@ -60,16 +50,6 @@ public abstract class GameFrame : Component, IGameFrame
     /// <summary>The stored difficulty of this game (Easy when none is stored or the settings are missing).</summary>
     protected GameDifficultType StoredDifficulty() => FrameSettings?.LoadGameDifficulty() ?? GameDifficultType.Easy;
 
-    /// <summary>False once the player ticked "don't ask again" for this game.</summary>
-    public bool ShouldOfferDifficulty() => !Prefs.HasKey(FrameNames.DifficultSelectionKey(GameType));
-
-    public bool OfferDifficulty(Action<GameDifficultType> onWindowClosed)
-    {
-        if (!ShouldOfferDifficulty()) return false;
-        OpenDifficultyWindow(onWindowClosed);
-        return true;
-    }
-
     public virtual void OpenDifficultyWindow(Action<GameDifficultType> onWindowClosed) =>
         DifficultyWindows.Open(GameType, onWindowClosed);
 
@@ -94,18 +74,6 @@ public abstract class GameFrame : Component, IGameFrame
 
     /// <summary>Called with a settings screen this frame opened (a game pauses or sets the exit action here).</summary>
     protected virtual void OnSettingsOpened(SettingsView view) { }
-
-    public void BindSettingsButton(Action<GameDifficultType> onDifficultySelected)
-    {
-        var button = Scenes.Find(FrameNames.SettingsButton)?.GetComponent<Button>();
-        if (button is null)
-        {
-            Log.Warning($"The {GameType} scene has no \"{FrameNames.SettingsButton}\" to open the settings with");
-            return;
-        }
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => OpenSettings(onDifficultySelected));
-    }
 
     /// <summary>Creates the win window ("WinWindow"), after removing any end window still open.</summary>
     protected static WinWindowView CreateWinWindow()

@@ -27,6 +27,19 @@ public sealed class SettingsButtonOpener : Component
         SceneObject.GetComponent<Button>()?.OnClick.AddListener(() => Open());
     }
 
+    /// <summary>
+    /// What a game's rules do at start: the click actions of the scene's "SettingsButton" are replaced by
+    /// <paramref name="onPress"/>. False (and nothing changes) when the scene has no such button.
+    /// </summary>
+    public static bool Rebind(Action onPress)
+    {
+        var button = Scenes.Find(FrameNames.SettingsButton)?.GetComponent<Button>();
+        if (button is null) return false;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(onPress);
+        return true;
+    }
+
     /// <summary>Opens the window, or does nothing while a settings window exists.</summary>
     public SettingsView? Open()
     {

@@ -46,7 +46,7 @@ public static class SettingsTemplates
         var help = WindowKit.IconButton("HelpButton", w, IconHelp, new Vector2(-780, 395), 130);
 
         // Difficulties: three cards with a name and a description each.
-        var cards = new (Button button, Image marker, Label label, Label info)[3];
+        var cards = new (Button button, Image marker, Label label, Label info, Image picture)[3];
         string[] names = ["Easy", "Medium", "Hard"];
         var pictures = Utilities.UiArt.CakesDifficultyPictures;
         Color[] colors = [EasyColor, MediumColor, HardColor];
@@ -94,6 +94,9 @@ public static class SettingsTemplates
             v._easyInfoText = cards[0].info;
             v._mediumInfoText = cards[1].info;
             v._hardInfoText = cards[2].info;
+            v._easyPicture = cards[0].picture;
+            v._mediumPicture = cards[1].picture;
+            v._hardPicture = cards[2].picture;
             v._continueGameToggle = switches[0].toggle;
             v._showHelps = switches[1].toggle;
             v._soundToggle = switches[2].toggle;
@@ -121,7 +124,7 @@ public static class SettingsTemplates
         return root;
     }
 
-    private static (Button, Image, Label, Label) BuildDifficulty(RectTransform parent, string name, string picture, Color color, Vector2 at)
+    private static (Button, Image, Label, Label, Image) BuildDifficulty(RectTransform parent, string name, string picture, Color color, Vector2 at)
     {
         var card = WindowKit.Panel(name + "Toggle", parent, DifficultyFrame, new Vector2(240, 240), at + new Vector2(0, 215));
         var button = card.SceneObject.AddComponent<Button>();
@@ -133,7 +136,8 @@ public static class SettingsTemplates
             i.Type = ImageType.Sliced;
             i.RaycastTarget = false;
         });
-        WindowKit.Picture("Picture", card.RectTransform!, picture, new Vector2(182, 182), Vector2.Zero);
+        // The game's own picture of the difficulty is set when the screen is filled for a game.
+        var pictureImage = WindowKit.Picture("Picture", card.RectTransform!, picture, new Vector2(182, 182), Vector2.Zero);
 
         var label = WindowKit.Text(name + "LabelText", parent, new Vector2(270, 72), at + new Vector2(0, 45), 48, color);
         label.Wrap = false;
@@ -146,7 +150,7 @@ public static class SettingsTemplates
         info.MinSize = 22;
         info.OutlineColor = Color.White;
         info.OutlineWidth = 3;
-        return (button, markerImage, label, info);
+        return (button, markerImage, label, info, pictureImage);
     }
 
     private static (Toggle, Label) BuildSwitch(RectTransform parent, string toggleName, string textName, string icon, float y)

@@ -41,6 +41,10 @@ public sealed class SettingsView : Component, IBackHandler
     public Label? _mediumInfoText;
     public Label? _hardLabelText;
     public Label? _hardInfoText;
+    /// <summary>The pictures on the three difficulty cards: the game's own (cakes, outfits, boards).</summary>
+    public Image? _easyPicture;
+    public Image? _mediumPicture;
+    public Image? _hardPicture;
 
     // Switches.
     public Toggle? _continueGameToggle;
@@ -93,7 +97,7 @@ public sealed class SettingsView : Component, IBackHandler
     {
         _audioSource = Scenes.FindObjectOfType<AudioSource>();
         BindControls();
-        _baseSettings = Scenes.Find("Settings")?.GetComponent<BaseSettings>();
+        _baseSettings = Scenes.Find(FrameNames.Settings)?.GetComponent<BaseSettings>();
         if (_baseSettings is null) Log.Error("The settings window found no scene object \"Settings\" with the game's settings");
         Translations.Instance.OnLanguageChanged += OnLanguageChanged;
         _subscribed = true;
@@ -141,8 +145,24 @@ public sealed class SettingsView : Component, IBackHandler
         _musicToggle?.SetIsOnWithoutNotify(Settings.LoadMusic());
         _vibrationToggle?.SetIsOnWithoutNotify(Settings.LoadVibration());
         ShowMarkers();
+        ShowPictures();
         UpdateTexts();
         UpdateFlag();
+    }
+
+    private void ShowPictures()
+    {
+        var pictures = new[] { _easyPicture, _mediumPicture, _hardPicture };
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            if (pictures[i] is not { } image) continue;
+            var path = FrameUiArt.Difficulty(_gameType, (GameDifficultType)i);
+            try { image.Sprite = Resources.LoadSprite(path); }
+            catch (ResourceNotFoundException)
+            {
+                Log.Warning($"The settings screen has no picture \"{path}\"; the card keeps the one it was drawn with");
+            }
+        }
     }
 
     /// <summary>The action run when the window closes.</summary>
@@ -180,10 +200,14 @@ public sealed class SettingsView : Component, IBackHandler
         if (show && _languagesWindowObject.Find("LanguagesWindow") is { } panel) Playroom.Templates.ShellTemplates.PopIn(panel);
     }
 
+    /// <summary>
+    /// A difficulty card: a different difficulty is asked about; it is stored (and announced) only when the
+    /// player answers yes, so a declined change leaves both the running game and the next start as they were.
+    /// </summary>
     private void PressDifficulty(GameDifficultType difficult)
     {
-        AskChange(difficult);
-        Settings.SetDifficulty(difficult);
+        if (difficult == _currentDifficultType) Settings.SetDifficulty(difficult);
+        else AskChange(difficult);
         PlayClick();
     }
 
@@ -203,6 +227,7 @@ public sealed class SettingsView : Component, IBackHandler
                 // A second press in the same frame must not announce the change twice.
                 if (!dialogue.IsAlive) return;
                 _currentDifficultType = difficult;
+                Settings.SetDifficulty(difficult);
                 ShowMarkers();
                 OnDifficultSelected?.Invoke(difficult);
                 dialogue.Destroy();

@@ -88,7 +88,7 @@ public sealed class SettingsViewTests
     }
 
     [Fact]
-    public void DecliningAChangeKeepsTheGameButTheNextStartUsesIt()
+    public void DecliningAChangeKeepsTheGameAndTheNextStart()
     {
         using var rig = new SettingsRig();
         var view = rig.Open();
@@ -100,7 +100,8 @@ public sealed class SettingsViewTests
         Assert.Equal(SettingsRig.Word(96, DecoratorType.Outline), rig.Label("LabelText").Text);
         Assert.Equal(SettingsRig.Word(97, DecoratorType.Outline), rig.Label("ButtonYesText").Text);
         Assert.Equal(SettingsRig.Word(98, DecoratorType.Outline), rig.Label("ButtonNoText").Text);
-        Assert.Equal(2, rig.Engine.Prefs.GetInt("CakesSettings", -1));
+        // Nothing is stored while the question is open.
+        Assert.False(rig.Engine.Prefs.HasKey("CakesSettings"));
 
         rig.T.RunSeconds(0.4f);
         rig.Tap("ButtonNo");
@@ -109,14 +110,14 @@ public sealed class SettingsViewTests
         Assert.Empty(raised);
         Assert.Equal(["Easy"], rig.Markers);
         Assert.Equal(GameDifficultType.Easy, view.CurrentDifficultType);
-        Assert.Equal(2, rig.Engine.Prefs.GetInt("CakesSettings", -1));
+        Assert.False(rig.Engine.Prefs.HasKey("CakesSettings"));
         Assert.True(view.IsAlive);
 
-        // The next start of the scene reads Hard.
+        // The next start of the scene still reads Easy.
         rig.Engine.Scenes.LoadSceneImmediate(SettingsRig.Scene);
         rig.T.Step();
         rig.Open();
-        Assert.Equal(["Hard"], rig.Markers);
+        Assert.Equal(["Easy"], rig.Markers);
     }
 
     [Fact]
