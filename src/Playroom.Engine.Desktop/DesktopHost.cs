@@ -176,9 +176,11 @@ public sealed class DesktopHost : Game
     {
         if (_shutDown) return;
         // A screenshot shows the frame it was asked for: when MonoGame catches up with several updates
-        // before its next draw, the engine waits for that draw.
-        if (_pendingShots.Count > 0)
+        // before its next draw, the engine waits for that draw (for a second at most, should none come).
+        if (_pendingShots.Count == 0) _heldForShot = 0;
+        else if (_heldForShot < 60)
         {
+            _heldForShot++;
             base.Update(gameTime);
             return;
         }
@@ -202,6 +204,7 @@ public sealed class DesktopHost : Game
     }
 
     private bool _quitAfterDraw;
+    private int _heldForShot;
 
     private void PollInput()
     {
