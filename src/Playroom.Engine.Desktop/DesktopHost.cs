@@ -17,12 +17,17 @@ public sealed record DesktopOptions
 }
 
 /// <summary>
-/// The game in a MonoGame window: 60 frames a second, a resizable window (F11 toggles full screen),
-/// mouse and keyboard mapped to engine input, OpenAL audio, the frame drawn into an off-screen target
-/// so screenshots can be read back. Closing the window saves the preferences and ends the app.
+/// The game in a MonoGame window: 60 frames a second, a resizable window never smaller than
+/// <see cref="MinWidth"/> × <see cref="MinHeight"/> (F11 toggles full screen and back to the window's
+/// earlier size and place), mouse and keyboard mapped to engine input, OpenAL audio, the frame drawn into
+/// an off-screen target so screenshots can be read back. Closing the window ends the app: its quit
+/// handlers run, the preferences are saved and the engine is disposed.
 /// </summary>
 public sealed class DesktopHost : Game
 {
+    /// <summary>The smallest window the game lays out well; a smaller start size is raised to it.</summary>
+    public const int MinWidth = 800, MinHeight = 600;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly Action<GameEngine> _setup;
@@ -36,6 +41,13 @@ public sealed class DesktopHost : Game
     private bool _shutDown;
     private bool _wasActive = true;
     private readonly Dictionary<XKeys, Key> _keyMap = BuildKeyMap();
+    private readonly string? _startSizeNote;
+    // Whether SDL keeps the window at its minimum size; without it the host enlarges a window made smaller.
+    private bool _minimumSizeHeld;
+    private bool _enlargePending;
+    // The window's client size and place before full screen, restored when leaving it.
+    private (int W, int H) _windowedSize;
+    private Point? _windowedPosition;
 
     public GameEngine Engine { get; private set; } = null!;
     /// <summary>Exit code the program should return (scripts set it).</summary>
@@ -44,13 +56,17 @@ public sealed class DesktopHost : Game
 
     public DesktopHost(EngineOptions engineOptions, DesktopOptions options, Action<GameEngine> setup)
     {
-        _engineOptions = engineOptions with { Headless = false };
+        var (w, h) = (Math.Max(MinWidth, engineOptions.ScreenWidth), Math.Max(MinHeight, engineOptions.ScreenHeight));
+        if ((w, h) != (engineOptions.ScreenWidth, engineOptions.ScreenHeight))
+            _startSizeNote = $"Window size {engineOptions.ScreenWidth}x{engineOptions.ScreenHeight} is below the smallest window, {MinWidth}x{MinHeight}; opening at {w}x{h}";
+        _engineOptions = engineOptions with { Headless = false, ScreenWidth = w, ScreenHeight = h };
+        _windowedSize = (w, h);
         _options = options;
         _setup = setup;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = engineOptions.ScreenWidth,
-            PreferredBackBufferHeight = engineOptions.ScreenHeight,
+            PreferredBackBufferWidth = w,
+            PreferredBackBufferHeight = h,
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
             IsFullScreen = options.StartFullScreen,
@@ -68,7 +84,11 @@ public sealed class DesktopHost : Game
         base.Initialize();
         Engine = new GameEngine(_engineOptions);
         Engine.App.ScreenshotHandler = path => _pendingShots.Add(path);
-        Engine.App.ClipboardHandler = text => { try { SdlClipboard.Set(text); } catch (Exception) { } };
+        Engine.App.ClipboardHandler = text => Sdl.TrySetClipboardText(text);
+        if (_startSizeNote is not null) Engine.Log.Info(_startSizeNote);
+        _minimumSizeHeld = Sdl.TrySetWindowMinimumSize(Window.Handle, MinWidth, MinHeight, out var whyNot);
+        if (!_minimumSizeHeld)
+            Engine.Log.Warning($"The window's minimum size could not be set ({whyNot}); a window made smaller than {MinWidth}x{MinHeight} is enlarged again");
         _audio = DesktopAudio.TryCreate(Engine.Log);
         Engine.Audio.Backend = _audio;
         _renderer = new DesktopRenderer(GraphicsDevice, Engine);
@@ -91,36 +111,85 @@ public sealed class DesktopHost : Game
             w = GraphicsDevice.PresentationParameters.BackBufferWidth;
             h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         }
+        // Enlarged on the next frame, outside the window system's resize event.
+        else if (!_minimumSizeHeld && (w < MinWidth || h < MinHeight)) _enlargePending = true;
         Engine.Screen.SetSize(w, h);
         Engine.Screen.FullScreen = _graphics.IsFullScreen;
     }
 
+    private void EnlargeToMinimum()
+    {
+        _enlargePending = false;
+        if (_graphics.IsFullScreen) return;
+        var (w, h) = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+        if (w >= MinWidth && h >= MinHeight) return;
+        _graphics.PreferredBackBufferWidth = Math.Max(MinWidth, w);
+        _graphics.PreferredBackBufferHeight = Math.Max(MinHeight, h);
+        _graphics.ApplyChanges();
+        SyncSize();
+    }
+
+    /// <summary>
+    /// Resizes the window's client area as dragging its border would: the window stays at least
+    /// <see cref="MinWidth"/> × <see cref="MinHeight"/>. Ignored in full screen.
+    /// </summary>
+    public void ResizeWindow(int width, int height)
+    {
+        if (_graphics.IsFullScreen)
+        {
+            Engine.Log.Info($"Window not resized to {width}x{height}: the game is in full screen");
+            return;
+        }
+        if (!Sdl.TrySetWindowSize(Window.Handle, width, height))
+        {
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
+            SyncSize();
+        }
+    }
+
     private void ToggleFullScreen()
     {
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
         if (!_graphics.IsFullScreen)
         {
-            _graphics.PreferredBackBufferWidth = _engineOptions.ScreenWidth;
-            _graphics.PreferredBackBufferHeight = _engineOptions.ScreenHeight;
+            _windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            _windowedPosition = Window.Position;
+            _graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
+            _graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+            _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
         }
         else
         {
-            _graphics.PreferredBackBufferWidth = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width;
-            _graphics.PreferredBackBufferHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+            _graphics.PreferredBackBufferWidth = _windowedSize.W;
+            _graphics.PreferredBackBufferHeight = _windowedSize.H;
+            _graphics.IsFullScreen = false;
+            _graphics.ApplyChanges();
+            if (_windowedPosition is { } place) Window.Position = place;
         }
-        _graphics.ApplyChanges();
         SyncSize();
-        Engine.Log.Info(_graphics.IsFullScreen ? "Full screen" : "Windowed");
+        Engine.Log.Info(_graphics.IsFullScreen ? "Full screen" : $"Windowed at {_windowedSize.W}x{_windowedSize.H}");
     }
 
     protected override void Update(GameTime gameTime)
     {
         if (_shutDown) return;
+        // A screenshot shows the frame it was asked for: when MonoGame catches up with several updates
+        // before its next draw, the engine waits for that draw (for a second at most, should none come).
+        if (_pendingShots.Count == 0) _heldForShot = 0;
+        else if (_heldForShot < 60)
+        {
+            _heldForShot++;
+            base.Update(gameTime);
+            return;
+        }
         if (IsActive != _wasActive)
         {
             _wasActive = IsActive;
             Engine.App.SetFocus(IsActive);
         }
+        if (_enlargePending) EnlargeToMinimum();
         PollInput();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         Engine.Step(dt <= 0 ? 1f / 60 : dt);
@@ -135,6 +204,7 @@ public sealed class DesktopHost : Game
     }
 
     private bool _quitAfterDraw;
+    private int _heldForShot;
 
     private void PollInput()
     {
@@ -247,13 +317,4 @@ public sealed class DesktopHost : Game
         map[XKeys.Back] = Key.Backspace;
         return map;
     }
-}
-
-/// <summary>The system clipboard through SDL (which the window already loads).</summary>
-internal static class SdlClipboard
-{
-    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetClipboardText", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern int SetClipboardText([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string text);
-
-    public static void Set(string text) => SetClipboardText(text);
 }

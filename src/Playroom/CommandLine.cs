@@ -30,7 +30,7 @@ public sealed class CommandLine
           --headless             run without a window (tests, soak runs)
           --frames N             stop after N frames
           --screenshot PATH      save the last frame as PNG (window host only)
-          --size WxH             window or screen size in pixels (default 1280x720)
+          --size WxH             window or screen size in pixels (default 1280x720; a window is at least 800x600)
           --data-dir DIR         where preferences, logs and analytics live
           --lang NAME            stand-in for the system language (for example Dutch, "Chinese Traditional")
           --scene NAME           start in a registered scene (development)

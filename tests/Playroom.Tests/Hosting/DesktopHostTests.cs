@@ -121,6 +121,43 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.True(r.Elapsed < TimeSpan.FromSeconds(30), r.ToString());
     }
 
+    [Fact]
+    public void The_window_stays_at_least_800_by_600_and_leaves_full_screen_at_the_size_it_had()
+    {
+        if (!HaveDisplay()) return;
+        string Shot(string name) => Path.Combine(_dir.Path, name + ".png");
+        // Each screenshot is taken before the next change, so each shows one state.
+        var script = _dir.File("sizes.play", $"""
+            screenshot "{Shot("start")}"
+            resize 900 650
+            screenshot "{Shot("resized")}"
+            key F11
+            wait 0.5
+            screenshot "{Shot("full")}"
+            key F11
+            wait 0.5
+            screenshot "{Shot("back")}"
+            resize 500 400
+            screenshot "{Shot("small")}"
+            """);
+        var r = AppProcess.Run(["--data-dir", _dir.Path, "--size", "640x480", "--scene", "Showcase", "--script", script]);
+        output.WriteLine(r.ToString());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Window size 640x480 is below the smallest window, 800x600; opening at 800x600", r.StdErr);
+        (int, int) SizeOf(string name)
+        {
+            using var bmp = SKBitmap.Decode(Shot(name));
+            Assert.True(bmp is not null, $"no screenshot {name}\n{r}");
+            return (bmp.Width, bmp.Height);
+        }
+        Assert.Equal((800, 600), SizeOf("start"));
+        Assert.Equal((900, 650), SizeOf("resized"));
+        // Full screen covers the display, whatever its size.
+        Assert.NotEqual((900, 650), SizeOf("full"));
+        Assert.Equal((900, 650), SizeOf("back"));
+        Assert.Equal((800, 600), SizeOf("small"));
+    }
+
     /// <summary>Screen rectangles of the named showcase objects, laid out headless at the window's size.</summary>
     private static Dictionary<string, RectF> ShowcaseRects(params string[] names)
     {

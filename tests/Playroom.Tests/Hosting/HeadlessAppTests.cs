@@ -24,6 +24,39 @@ public sealed class HeadlessAppTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir.Path, "prefs.json")), "preferences were not saved at exit");
     }
 
+    [Theory]
+    [InlineData("frames", 0)]
+    [InlineData("script passes", 0)]
+    [InlineData("script fails", 1)]
+    [InlineData("automatic player done", 0)]
+    public void A_run_that_ends_leaves_the_quit_schedule_of_reminders(string ending, int exitCode)
+    {
+        string[] args = ending switch
+        {
+            "frames" => ["--frames", "300"],
+            "script passes" => ["--script", _dir.File("pass.play", "wait 5\n")],
+            "script fails" => ["--script", _dir.File("fail.play", "wait 5\nexpect-object Nobody\n")],
+            _ => ["--autoplay", "dress"],
+        };
+        var before = DateTime.UtcNow;
+        var r = RunHeadless(args);
+        var after = DateTime.UtcNow;
+        Assert.True(r.ExitCode == exitCode, r.ToString());
+
+        var file = Path.Combine(_dir.Path, "reminders.json");
+        Assert.True(File.Exists(file), "no reminders were written when the run ended\n" + r);
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var reminders = doc.RootElement.GetProperty("reminders").EnumerateArray()
+            .Select(e => (Id: e.GetProperty("id").GetInt32(), Fire: e.GetProperty("fireTime").GetDateTime().ToUniversalTime()))
+            .ToList();
+        Assert.Equal([0, 1, 2, 3], reminders.Select(x => x.Id));
+        foreach (var (id, hours) in reminders.Select(x => x.Id).Zip([2, 6, 24, 48]))
+        {
+            var fire = reminders.Single(x => x.Id == id).Fire;
+            Assert.InRange(fire, before.AddHours(hours), after.AddHours(hours));
+        }
+    }
+
     [Fact]
     public void A_passing_script_exits_0_and_is_logged()
     {
@@ -60,6 +93,23 @@ public sealed class HeadlessAppTests : IDisposable
         var names = doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("name").GetString()).ToList();
         Assert.Contains("Title", names);
         Assert.Contains("SampleLineOutline", names);
+    }
+
+    [Fact]
+    public void The_headless_screen_keeps_any_size_it_is_given_or_resized_to()
+    {
+        string Dump(string name) => Path.Combine(_dir.Path, name + ".json");
+        var script = _dir.File("sizes.play", $"dump \"{Dump("start")}\"\nresize 200 150\ndump \"{Dump("resized")}\"\n");
+        var r = RunHeadless("--scene", "Showcase", "--size", "320x240", "--script", script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        (int, int) ScreenOf(string name)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Dump(name)));
+            var screen = doc.RootElement.GetProperty("screen");
+            return (screen.GetProperty("width").GetInt32(), screen.GetProperty("height").GetInt32());
+        }
+        Assert.Equal((320, 240), ScreenOf("start"));
+        Assert.Equal((200, 150), ScreenOf("resized"));
     }
 
     [Theory]

@@ -2,12 +2,13 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Playroom.Engine.Persistence;
+using Playroom.Tests.Hosting;
 using Xunit.Abstractions;
 
 namespace Playroom.Tests.Persistence;
 
 /// <summary>
-/// Runs the app's save loop ("Playroom.dll --prefs-soak DIR") as a child process, kills it at random
+/// Runs the save loop ("Playroom.Tests.dll --prefs-soak DIR", see <see cref="TestProgram"/>) as a child process, kills it at random
 /// moments and checks after every kill that the preference file is complete and self-consistent.
 /// </summary>
 public sealed class PreferenceStoreCrashTests : IDisposable
@@ -33,8 +34,7 @@ public sealed class PreferenceStoreCrashTests : IDisposable
     [Fact]
     public async Task PreferenceFileIsAlwaysCompleteWhenTheProcessIsKilled()
     {
-        string app = Path.Combine(AppContext.BaseDirectory, "Playroom.dll");
-        Assert.True(File.Exists(app), $"the app is expected next to the tests: {app}");
+        string app = typeof(TestProgram).Assembly.Location;
         string path = Path.Combine(_dir, PreferenceStoreSoak.FileName);
 
         int seed = Environment.TickCount;
@@ -64,7 +64,7 @@ public sealed class PreferenceStoreCrashTests : IDisposable
     // and kills it without warning.
     private async Task RunAndKillAsync(string app, TimeSpan runFor)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(AppProcess.Dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -134,17 +134,5 @@ public sealed class PreferenceStoreCrashTests : IDisposable
         Assert.Equal("string", textEntry.GetProperty("type").GetString());
         Assert.Equal(PreferenceStoreSoak.TextFor(counter), textEntry.GetProperty("value").GetString());
         return counter;
-    }
-
-    // The dotnet executable running the tests, so the child uses the same runtime.
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-            return host;
-        string? current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-            return current;
-        return "dotnet";
     }
 }

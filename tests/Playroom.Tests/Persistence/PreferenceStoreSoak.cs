@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Playroom.Engine.Persistence;
 
-namespace Playroom.Engine.Persistence;
+namespace Playroom.Tests.Persistence;
 
 /// <summary>
-/// Endless save loop over "DIR/prefs.json", run as a child process and killed at random moments to
-/// check that the preference file is always complete. Every iteration bumps <see cref="CounterKey"/> and
+/// Endless save loop over "DIR/prefs.json", run as a child process of the tests ("Playroom.Tests.dll
+/// --prefs-soak DIR") and killed at random moments to check that the preference file is always complete. Every iteration bumps <see cref="CounterKey"/> and
 /// writes a float and a text derived from it, so a reader can tell whether the three values belong to
 /// the same save. The counter continues from the value found in the file, so across restarts it never
 /// goes backwards unless a save was lost.
