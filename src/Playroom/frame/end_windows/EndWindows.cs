@@ -154,6 +154,7 @@ public static class EndWindows
         var (newGame, newGameText) = WindowKit.TextButton("NewGameButton", "NewGameText", w, UiArt.ButtonPrimary, new Vector2(460, 140), new Vector2(250, -300));
         menuText.Outline = true;
         newGameText.Outline = true;
+        newGame.SceneObject.AddComponent<DefaultFocus>();
         ShellTemplates.PopIn(window.SceneObject);
         return new Frame(root, w, head, label, result, menu, menuText, newGame, newGameText);
     }
