@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Playroom.Tools.ArtBaker;
 
 /// <summary>
-/// The keyboard focus ring: a thick rounded band in warm sun colours between two soft ink outlines, with a
+/// The keyboard focus ring: a thick rounded band in warm orange (apart from the yellow of selected cells and cards) between two soft ink outlines, with a
 /// faint shadow, so it reads on light walls and dark wood alike. Nine-sliced; the engine sizes it to the
 /// focused control plus a margin of about its own inner padding (23 px).
 /// </summary>
@@ -36,10 +36,10 @@ public static class FocusArt
             ink.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 0.6f);
             c.DrawPath(path, ink);
         }
-        using (var band = StrokePaint(Palette.Sun, BandWidth))
+        using (var band = StrokePaint(Palette.OrangeDark, BandWidth))
         {
             band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, Inset), new SKPoint(0, Size - Inset),
-                [Palette.SunLight, Palette.Sun, Palette.SunDark], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+                [Palette.SunDark, Palette.OrangeDark, Palette.CoralDark], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
             c.DrawPath(path, band);
         }
         // A thin light line along the band's outer half, brightest at the top.
