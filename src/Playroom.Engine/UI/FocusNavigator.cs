@@ -17,9 +17,10 @@ public interface IFocusKeyHandler : IEventHandler { bool OnFocusKey(Key key, boo
 /// root canvas highest in draw order holding an active, interactable control a pointer could hit, or a
 /// root canvas that covers the screen with a raycast target (a modal window, even one without controls).
 /// Tab and Shift+Tab walk the controls in reading order (rows top to bottom, left to right in a row) and
-/// wrap; the arrow keys move to the nearest control in that direction; Enter or Space press the focused
-/// control through the pointer's own handlers (down on key down, up and click on key up). The focus is
-/// shown only after the keyboard is used: a pointer press hides it (and moves it to the pressed control).
+/// wrap; the arrow keys move to the nearest control past the focused one's edge in that direction; Enter
+/// or Space press the focused control through the pointer's own handlers (down on key down, up and click
+/// on key up). The focus is shown only after the keyboard is used: a pointer press hides it (and moves
+/// it to the pressed control).
 /// When a new layer comes on top, the focus starts on its <see cref="DefaultFocus"/> control, or on the
 /// control it had when that layer was last on top, or on its first control.
 /// </summary>
@@ -197,9 +198,17 @@ public sealed class FocusNavigator
         foreach (var c in _controls)
         {
             if (c.Target == Current) continue;
-            var d = c.Rect.Center - from.Center;
-            var along = Vector2.Dot(d, dir);
-            if (along < 1f) continue;
+            // Only controls whose middle lies past this one's edge that way: a neighbour a little higher is not "up".
+            var centre = c.Rect.Center;
+            var past = key switch
+            {
+                Key.Left => centre.X < from.X,
+                Key.Right => centre.X > from.XMax,
+                Key.Up => centre.Y < from.Y,
+                _ => centre.Y > from.YMax,
+            };
+            if (!past) continue;
+            var along = Vector2.Dot(centre - from.Center, dir);
             // Sideways distance counts between the edges, so a control level with this one wins.
             var sideways = dir.X != 0 ? Gap(from.Y, from.YMax, c.Rect.Y, c.Rect.YMax) : Gap(from.X, from.XMax, c.Rect.X, c.Rect.XMax);
             var score = along + 2f * sideways;

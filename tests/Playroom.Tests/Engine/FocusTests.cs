@@ -84,6 +84,8 @@ public sealed class FocusTests : IDisposable
     // Nothing further that way: the focus stays.
     [InlineData("C", Playroom.Engine.Key.Right, "C")]
     [InlineData("D", Playroom.Engine.Key.Down, "D")]
+    // B stands a little higher in the same row: that is not "up" from A.
+    [InlineData("A", Playroom.Engine.Key.Up, "A")]
     public void ArrowsMoveToTheNearestControlThatWay(string from, Key key, string expected)
     {
         Focus.Focus(_buttons[from].SceneObject);
