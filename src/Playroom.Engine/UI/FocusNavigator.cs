@@ -21,8 +21,8 @@ public interface IFocusKeyHandler : IEventHandler { bool OnFocusKey(Key key, boo
 /// or Space press the focused control through the pointer's own handlers (down on key down, up and click
 /// on key up). The focus is shown only after the keyboard is used: a pointer press hides it (and moves
 /// it to the pressed control).
-/// When a new layer comes on top, the focus starts on its <see cref="DefaultFocus"/> control, or on the
-/// control it had when that layer was last on top, or on its first control.
+/// When a layer comes on top, the focus starts on the control it had when that layer was last on top, or
+/// on its <see cref="DefaultFocus"/> control (a new window's main action), or on its first control.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -230,12 +230,12 @@ public sealed class FocusNavigator
         _lastByLayer[root] = target;
     }
 
-    /// <summary>The control a layer starts with: its default, the one it had last, or its first.</summary>
+    /// <summary>The control a layer starts with: the one it had when it was last on top, its default, or its first.</summary>
     private SceneObject? Pick()
     {
+        if (_layer is not null && _lastByLayer.TryGetValue(_layer, out var last) && IndexOf(last) >= 0) return last;
         foreach (var c in _controls)
             if (c.Target.GetComponent<DefaultFocus>() is { Enabled: true }) return c.Target;
-        if (_layer is not null && _lastByLayer.TryGetValue(_layer, out var last) && IndexOf(last) >= 0) return last;
         return _controls.Count > 0 ? _controls[0].Target : null;
     }
 

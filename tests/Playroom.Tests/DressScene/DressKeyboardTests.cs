@@ -49,6 +49,9 @@ public sealed class DressKeyboardTests
         rig.Step();
         rig.WaitForDoor();
         var game = Assert.IsType<MediumDressingGame>(rig.Game);
+        // Back in the room the focus starts on the wardrobe, not on the home button.
+        Assert.Equal(0, FocusedCell(rig));
+        Assert.True(focus.Visible);
 
         // Everything right but the hat.
         var parts = game.WardrobeElements;

@@ -154,6 +154,8 @@ public sealed class FocusTests : IDisposable
     [Fact]
     public void AModalWindowTakesTheFocusFromTheSceneAndGivesItBack()
     {
+        // The scene has a default of its own; coming back, the control it had wins over it.
+        _buttons["A"].SceneObject.AddComponent<DefaultFocus>();
         Focus.Focus(_buttons["E"].SceneObject);
         var window = Canvas("Window", 10);
         var dim = SceneObject.CreateUI("Dim", window);

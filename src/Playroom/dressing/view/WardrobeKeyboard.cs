@@ -18,6 +18,14 @@ public sealed class WardrobeKeyboard : Component, IFocusKeyHandler
     /// <summary>The cell the arrows come back to when the focus is elsewhere.</summary>
     private int _lastCell;
 
+    /// <summary>Each wardrobe's first cell is where the focus starts in the room, rather than a corner button.</summary>
+    protected override void Awake()
+    {
+        foreach (var w in SceneObject.GetComponentsInChildren<WardrobesInteraction>(includeInactive: true))
+            if (w.ButtonElements.Count > 0 && w.ButtonElements[0].Button is { } first && first.GetComponent<DefaultFocus>() is null)
+                first.SceneObject.AddComponent<DefaultFocus>();
+    }
+
     public bool OnFocusKey(Key key, bool shift, FocusNavigator focus) => key switch
     {
         Key.Left or Key.Right or Key.Up or Key.Down => Move(key, focus),
