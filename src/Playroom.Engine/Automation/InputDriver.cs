@@ -148,6 +148,15 @@ public sealed class InputDriver(GameEngine engine)
         yield return null;
     }
 
+    /// <summary>A chord: every key goes down in order on one frame and comes up in reverse order on the next (Shift+Tab).</summary>
+    public IEnumerator PressKeys(params Key[] keys)
+    {
+        foreach (var k in keys) engine.Input.QueueKey(k, true);
+        yield return null;
+        for (var i = keys.Length - 1; i >= 0; i--) engine.Input.QueueKey(keys[i], false);
+        yield return null;
+    }
+
     public IEnumerator TypeText(string text)
     {
         foreach (var ch in text) engine.Input.QueueText(ch);

@@ -13,7 +13,7 @@ public enum ScriptStatus { NotStarted, Running, Passed, Failed }
 /// <summary>
 /// Runs an automation script, one command a line, on the engine clock:
 /// wait SECONDS, frames N, tap NAME (NAME#K, A/B/C), tap-text TEXT, swipe left|right [PIXELS],
-/// drag X1 Y1 X2 Y2 SECONDS, key NAME, type TEXT, screenshot PATH, dump PATH, expect-object NAME,
+/// drag X1 Y1 X2 Y2 SECONDS, key NAME (or a chord, Shift+Tab), type TEXT, screenshot PATH, dump PATH, expect-object NAME,
 /// expect-no-object NAME, expect-text TEXT, expect-scene NAME, expect-pref KEY VALUE, wait-for NAME [SECONDS],
 /// log TEXT. '#' starts a comment. The first failure stops the script with its line number.
 /// </summary>
@@ -195,6 +195,14 @@ public sealed class ScriptRunner
         throw new ScriptFailure($"unknown key \"{s}\"");
     }
 
+    /// <summary>One key or a chord of keys joined by '+' ("Shift+Tab"), pressed together in that order.</summary>
+    public static Key[] ParseChord(string s)
+    {
+        var parts = s.Split('+');
+        if (parts.Any(p => p.Length == 0)) throw new ScriptFailure($"unknown key \"{s}\"");
+        return parts.Select(ParseKey).ToArray();
+    }
+
     private SceneObject RequireObject(string target) =>
         Driver.FindTarget(target) ?? throw new ScriptFailure($"no active object named \"{target}\"");
 
@@ -244,7 +252,7 @@ public sealed class ScriptRunner
                 ParseFloat(a[0], "X1"); ParseFloat(a[1], "Y1"); ParseFloat(a[2], "X2"); ParseFloat(a[3], "Y2");
                 if (ParseFloat(a[4], "SECONDS") < 0) throw new ScriptFailure("drag SECONDS must not be negative");
             });
-        Register("key", 1, 1, (r, a, _) => Driver.PressKey(ParseKey(a[0])), a => ParseKey(a[0]));
+        Register("key", 1, 1, (r, a, _) => Driver.PressKeys(ParseChord(a[0])), a => ParseChord(a[0]));
         Register("type", 1, -1, (r, a, rest) => Driver.TypeText(rest));
         Register("screenshot", 1, 1, (r, a, _) =>
         {

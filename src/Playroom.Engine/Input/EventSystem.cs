@@ -20,8 +20,14 @@ public sealed class EventSystem
     public SceneObject? Selected { get; private set; }
     /// <summary>Raised when Esc (or back) is pressed and no back handler consumed it.</summary>
     public event Action? BackUnhandled;
+    /// <summary>Keyboard play of the clickable controls (Tab, arrows, Enter, Space) and its ring.</summary>
+    public UI.FocusNavigator Focus { get; }
 
-    internal EventSystem(GameEngine engine) { _engine = engine; }
+    internal EventSystem(GameEngine engine)
+    {
+        _engine = engine;
+        Focus = new UI.FocusNavigator(engine);
+    }
 
     public void SetSelected(SceneObject? obj)
     {
@@ -77,6 +83,7 @@ public sealed class EventSystem
                 Guard(() => h.OnScroll(e));
             }
         }
+        Focus.Process();
         if (input.GetKeyDown(Key.Escape)) Back();
         if (Selected is { } sel && (!sel.IsAlive || !sel.ActiveInHierarchy)) SetSelected(null);
     }
@@ -112,6 +119,7 @@ public sealed class EventSystem
         e.PointerDrag = HandlerObject<IDragHandler>(hit) ?? HandlerObject<IBeginDragHandler>(hit);
         var selectable = HandlerObject<ISelectHandler>(hit);
         SetSelected(selectable);
+        Focus.PointerPressed(HandlerObject<IPointerClickHandler>(hit));
         if (press is not null) Guard(() => press.OnPointerDown(e));
     }
 
@@ -206,5 +214,6 @@ public sealed class EventSystem
         _pointers.Clear();
         Selected = null;
         _hovered = null;
+        Focus.Reset();
     }
 }

@@ -19,6 +19,8 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }
     public int ClickCount { get; internal set; }
+    /// <summary>A press made with a key on the focused control (Enter, Space), not by a pointer.</summary>
+    public bool ByKey => PointerId < 0;
     public float ScrollDelta { get; internal set; }
     public bool Used { get; private set; }
     public void Use() => Used = true;

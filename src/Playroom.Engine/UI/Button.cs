@@ -32,13 +32,19 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     }
 
     /// <summary>Interactable, enabled, active, not inside a non-interactable canvas group nor below a blocking input guard.</summary>
-    public bool IsInteractable()
+    public bool IsInteractable() => IsInteractable(ignoreInputGuards: false);
+
+    /// <summary>
+    /// As <see cref="IsInteractable()"/>; with <paramref name="ignoreInputGuards"/> an opening window's input
+    /// guard, which only keeps stray taps out, does not count (deliberate keys go through it).
+    /// </summary>
+    public bool IsInteractable(bool ignoreInputGuards)
     {
         if (!_interactable || !IsActiveAndEnabled) return false;
         for (var t = Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
-            if (t.SceneObject.GetComponent<InputGuard>() is { Blocking: true }) return false;
+            if (!ignoreInputGuards && t.SceneObject.GetComponent<InputGuard>() is { Blocking: true }) return false;
         }
         return true;
     }
@@ -61,7 +67,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public virtual void OnPointerDown(PointerEventData e)
     {
-        if (!IsInteractable()) return;
+        if (!IsInteractable(e.ByKey)) return;
         _pressed = true;
         ApplyTint();
     }
@@ -74,8 +80,8 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public virtual void OnPointerClick(PointerEventData e)
     {
-        if (!IsInteractable()) return;
-        Press();
+        if (!IsInteractable(e.ByKey)) return;
+        OnClick.Invoke();
     }
 
     public void OnPointerEnter(PointerEventData e) => ApplyTint(hover: true);
@@ -94,9 +100,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     /// </summary>
     public bool PressByKey()
     {
-        if (!_interactable || !IsActiveAndEnabled) return false;
-        for (var t = Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
+        if (!IsInteractable(ignoreInputGuards: true)) return false;
         OnClick.Invoke();
         return true;
     }

@@ -46,7 +46,7 @@ public class Toggle : Button
 
     public override void OnPointerClick(PointerEventData e)
     {
-        if (!IsInteractable()) return;
+        if (!IsInteractable(e.ByKey)) return;
         if (Group is not null && _isOn && !Group.AllowSwitchOff) { OnClick.Invoke(); return; }
         IsOn = !_isOn;
         OnClick.Invoke();

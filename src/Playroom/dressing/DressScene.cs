@@ -223,6 +223,8 @@ public static class DressScene
         check.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.ButtonRound); i.PreserveAspect = true; i.RaycastTarget = true; });
         WindowKit.Picture("CheckIcon", check.RectTransform!, DressSceneArt.CheckIcon, new Vector2(128, 128), new Vector2(0, 6));
         check.AddComponent<Button>().OnClick.AddListener(controller.CheckCharactersReady);
+        // Arrows over the wardrobe, M for a mark, C for check.
+        canvas.AddComponent<WardrobeKeyboard>(k => k.CheckButton = check.GetComponent<Button>());
 
         // The corner buttons: home and settings.
         GameSceneFrame.AddCornerButtons(screen, GameType.Dress);

@@ -36,5 +36,6 @@ public sealed class DialogueWindow : Component, IBackHandler
         v.ButtonNo?.OnClick.RemoveAllListeners();
         v.ButtonYes?.OnClick.AddListener(() => buttonYesCallback?.Invoke());
         v.ButtonNo?.OnClick.AddListener(() => buttonNoCallback?.Invoke());
+        if (v.ButtonYes is { } yes && yes.GetComponent<DefaultFocus>() is null) yes.SceneObject.AddComponent<DefaultFocus>();
     }
 }

@@ -49,6 +49,8 @@ public static class UiArt
     public const string Mark = "UI/Mark";
     public const string SpeechBubble = "UI/SpeechBubble";
     public const string SpeechBubbleTail = "UI/SpeechBubbleTail";
+    /// <summary>The keyboard focus ring (the engine's <c>FocusNavigator.RingSprite</c> default).</summary>
+    public const string FocusRing = "UI/FocusRing";
     /// <summary>The Cakes pictures of each difficulty, Easy to Hard.</summary>
     public static readonly string[] CakesDifficultyPictures = [DifficultyEasy, DifficultyMedium, DifficultyHard];
 }

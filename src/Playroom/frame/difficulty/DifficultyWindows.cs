@@ -131,6 +131,7 @@ public static class DifficultyWindows
 
         var (play, playText) = WindowKit.TextButton("PlayButton", "PlayButtonText", m, UiArt.ButtonPrimary, new Vector2(460, 150), new Vector2(0, -365), 54);
         playText.Outline = true;
+        play.SceneObject.AddComponent<DefaultFocus>();
 
         // The hint page: a small window, the arrow and the ring around the scene's settings button.
         var settings = SceneObject.CreateUI("SettingsFrame", rt);

@@ -159,8 +159,9 @@ public static class EndWindows
         var (newGame, newGameText) = WindowKit.TextButton("NewGameButton", "NewGameText", w, UiArt.ButtonPrimary, new Vector2(460, 140), new Vector2(250, -300));
         menuText.Outline = true;
         newGameText.Outline = true;
-        // Back (Esc) leaves for the menu, as the menu button does.
+        // Back (Esc) leaves for the menu, as the menu button does; keys start on New game.
         menu.SceneObject.AddComponent<PressOnBack>();
+        newGame.SceneObject.AddComponent<DefaultFocus>();
         ShellTemplates.PopIn(window.SceneObject, OpeningGuardSeconds);
         return new Frame(root, w, head, label, result, menu, menuText, newGame, newGameText);
     }
