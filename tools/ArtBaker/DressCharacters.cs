@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -77,8 +77,8 @@ public static class DressCharacters
     /// <summary>An arm hanging from the shoulder to the wrist, as a band of the given width.</summary>
     public static SKPath Arm(int dir, float width)
     {
-        using var line = UiKitDraw.Line(new(Cx + dir * 86, 500), new(Cx + dir * 103, 542), new(Cx + dir * 110, 580));
-        return UiKitDraw.Thick(line, width);
+        using var line = Draw.Line(new(Cx + dir * 86, 500), new(Cx + dir * 103, 542), new(Cx + dir * 110, 580));
+        return Draw.Thick(line, width);
     }
 
     public static SKPath Hand(int dir) => Circle(Cx + dir * 110, 596, 22);

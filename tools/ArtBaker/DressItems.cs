@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 using static Playroom.Tools.ArtBaker.DressCharacters;
 
 namespace Playroom.Tools.ArtBaker;
@@ -194,8 +194,8 @@ public static class DressItems
         // Temples reaching back to the ears, behind the frames.
         foreach (var dir in new[] { -1, 1 })
         {
-            using var line = UiKitDraw.Line(new(Cx + dir * (EyeDx + 40), EyeY - 10), new(Cx + dir * 148, EyeY - 4));
-            using var arm = UiKitDraw.Thick(line, 12);
+            using var line = Draw.Line(new(Cx + dir * (EyeDx + 40), EyeY - 10), new(Cx + dir * 148, EyeY - 4));
+            using var arm = Draw.Thick(line, 12);
             DressPatterns.Fabric(c, arm, colour, 0.6f, Palette.OutlineWidthSmall + 0.5f, trim: true, gloss: 0);
         }
         // The lens tint and the eyes behind it.
@@ -220,7 +220,7 @@ public static class DressItems
         using var bridgeLine = new SKPath();
         bridgeLine.MoveTo(Cx - 30, EyeY - 4);
         bridgeLine.QuadTo(Cx, EyeY - 20, Cx + 30, EyeY - 4);
-        using var bridge = UiKitDraw.Thick(bridgeLine, 13);
+        using var bridge = Draw.Thick(bridgeLine, 13);
         DressPatterns.Fabric(c, bridge, colour, 0.6f, Palette.OutlineWidthSmall + 0.5f, trim: true, gloss: 0);
         // The frames.
         foreach (var dir in new[] { -1, 1 })
@@ -228,8 +228,8 @@ public static class DressItems
             var ex = Cx + dir * EyeDx;
             using var outer = variant == 0 ? Circle(ex, EyeY, 52) : Draw.Star(ex, EyeY + 4, 62, 41);
             using var hole = Circle(ex, EyeY, lens);
-            using var rim = UiKitDraw.Cut(outer, hole);
-            UiKitDraw.Shadow(c, rim, 3, 3, 40);
+            using var rim = Draw.Cut(outer, hole);
+            Draw.Shadow(c, rim, 3, 3, 40);
             DressPatterns.Fabric(c, rim, colour, 0.75f, gloss: 90);
         }
     }
@@ -240,10 +240,10 @@ public static class DressItems
     {
         using var nose = variant == 0
             ? Circle(Cx, NoseY, 27)
-            : UiKitDraw.Poly(15, new(Cx - 36, NoseY - 20), new(Cx + 36, NoseY - 20), new(Cx, NoseY + 26));
+            : Draw.Poly(15, new(Cx - 36, NoseY - 20), new(Cx + 36, NoseY - 20), new(Cx, NoseY + 26));
         DropShadow(c, nose, 2, 5, 4, 45);
         DressPatterns.Fabric(c, nose, colour, 0.72f, gloss: 110);
-        UiKitDraw.Shine(c, Cx - 10, NoseY - (variant == 0 ? 12 : 11), 6, 220);
+        Draw.Shine(c, Cx - 10, NoseY - (variant == 0 ? 12 : 11), 6, 220);
     }
 
     // ---------------------------------------------------------------- mouths
@@ -275,7 +275,7 @@ public static class DressItems
             using var tongue = Oval(Cx + 4, 416, 24, 16);
             Lit(c, tongue, Palette.PinkLight, Palette.PinkDark, 0, 0);
         });
-        using var lips = UiKitDraw.Thick(mouth, 15);
+        using var lips = Draw.Thick(mouth, 15);
         DressPatterns.Fabric(c, lips, colour, 0.55f, gloss: 90);
     }
 
@@ -295,7 +295,7 @@ public static class DressItems
         meet.QuadTo(Cx, y + 10, Cx + 40, y + 1);
         using var s = Draw.Stroke(Palette.Ink, 5);
         c.DrawPath(meet, s);
-        UiKitDraw.Shine(c, Cx - 18, y + 12, 5, 210);
+        Draw.Shine(c, Cx - 18, y + 12, 5, 210);
     }
 
     // ---------------------------------------------------------------- clothes
@@ -317,27 +317,27 @@ public static class DressItems
         raw.CubicTo(Cx - 88, 458, Cx - 62, 452, Cx - 38, 450);
         raw.Close();
         using var torso = Rounded(raw, 10);
-        UiKitDraw.Shadow(c, torso, 4, 4, 40);
+        Draw.Shadow(c, torso, 4, 4, 40);
         DressPatterns.Fabric(c, torso, colour);
         // Ribbed hem.
         using var hemLine = new SKPath();
         hemLine.MoveTo(Cx - 90, 596);
         hemLine.QuadTo(Cx, 608, Cx + 90, 596);
-        using var hem = UiKitDraw.Thick(hemLine, 20, SKStrokeCap.Butt);
+        using var hem = Draw.Thick(hemLine, 20, SKStrokeCap.Butt);
         using var hemIn = hem.Op(torso, SKPathOp.Intersect) ?? new SKPath(hem);
         Ribbed(c, hemIn, colour);
         // Collar.
         using var collarLine = new SKPath();
         collarLine.MoveTo(Cx - 40, 452);
         collarLine.QuadTo(Cx, 478, Cx + 40, 452);
-        using var collar = UiKitDraw.Thick(collarLine, 16);
+        using var collar = Draw.Thick(collarLine, 16);
         Ribbed(c, collar, colour);
         // Long sleeves with ribbed cuffs.
         foreach (var dir in new[] { -1, 1 })
         {
             using var sleeve = Arm(dir, 52);
             DressPatterns.Fabric(c, sleeve, colour, 1f, gloss: 60);
-            using var cuff = UiKitDraw.Rotated(Rect(Cx + dir * 110 - 27, 566, Cx + dir * 110 + 27, 586, 9), -dir * 8, Cx + dir * 110, 576);
+            using var cuff = Draw.Rotated(Rect(Cx + dir * 110 - 27, 566, Cx + dir * 110 + 27, 586, 9), -dir * 8, Cx + dir * 110, 576);
             Ribbed(c, cuff, colour);
         }
     }
@@ -361,15 +361,15 @@ public static class DressItems
         // Straps over the shoulders.
         foreach (var dir in new[] { -1, 1 })
         {
-            using var line = UiKitDraw.Line(new(Cx + dir * 38, 512), new(Cx + dir * 52, 458));
-            using var strap = UiKitDraw.Thick(line, 20, SKStrokeCap.Square);
+            using var line = Draw.Line(new(Cx + dir * 38, 512), new(Cx + dir * 52, 458));
+            using var strap = Draw.Thick(line, 20, SKStrokeCap.Square);
             DressPatterns.Fabric(c, strap, colour, 0.8f, gloss: 0);
         }
         using var bib = Rect(Cx - 50, 500, Cx + 50, 600, 14);
         using var legsRaw = Polygon(new(Cx - 88, 576), new(Cx + 88, 576), new(Cx + 96, 656), new(Cx + 8, 656), new(Cx, 634), new(Cx - 8, 656), new(Cx - 96, 656));
         using var legs = Rounded(legsRaw, 10);
         using var suit = Union(bib, legs);
-        UiKitDraw.Shadow(c, suit, 4, 4, 40);
+        Draw.Shadow(c, suit, 4, 4, 40);
         DressPatterns.Fabric(c, suit, colour);
         // The waist seam and the bib pocket.
         Inside(c, suit, () =>
@@ -388,7 +388,7 @@ public static class DressItems
         {
             using var btn = Circle(Cx + dir * 36, 512, 10);
             Lit(c, btn, Palette.White, Palette.PaperShade, Palette.OutlineWidthSmall + 0.5f, 0);
-            UiKitDraw.Shine(c, Cx + dir * 36 - 3, 508, 3, 230);
+            Draw.Shine(c, Cx + dir * 36 - 3, 508, 3, 230);
         }
     }
 }

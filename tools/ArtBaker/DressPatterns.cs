@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 

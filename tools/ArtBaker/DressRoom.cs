@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -194,7 +194,7 @@ public static class DressRoom
                 c.Save();
                 c.Translate(pos.X, pos.Y);
                 c.RotateDegrees(ang);
-                using var flag = UiKitDraw.Poly(6, new(-34, 0), new(34, 0), new(0, 66));
+                using var flag = Draw.Poly(6, new(-34, 0), new(34, 0), new(0, 66));
                 using (var sh = Draw.Fill(Palette.Ink.WithAlpha(30)))
                 {
                     sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
@@ -245,7 +245,7 @@ public static class DressRoom
             using var edge = Draw.Stroke(Mix(Palette.WoodLight, Palette.WoodDark, 0.4f), 4);
             c.DrawLine(o.Left, o.Bottom - 110, o.Right, o.Bottom - 110, edge);
             // The frame's shadow inside the opening.
-            UiKitDraw.InnerShadow(c, hole, 8, 6, 70);
+            Draw.InnerShadow(c, hole, 8, 6, 70);
         });
         Outline(c, hole);
         // The architrave's groove and a little heart on the keystone.
@@ -327,7 +327,7 @@ public static class DressRoom
         // The knob on the free edge.
         using var knob = Circle(lw - 36, lh * 0.56f, 17);
         Lit(c, knob, Palette.SunLight, Palette.SunDark, Palette.OutlineWidthSmall + 0.5f, 0);
-        UiKitDraw.Shine(c, lw - 41, lh * 0.56f - 6, 5, 230);
+        Draw.Shine(c, lw - 41, lh * 0.56f - 6, 5, 230);
         c.Restore();
     }
 

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.UiKitDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -57,7 +57,7 @@ public static class FrameArt
         c.ClipPath(disc, antialias: true);
         background(c);
         // A soft light from the top left.
-        using (var glow = MenuDraw.Radial(DiscCx - 60, DiscCy - 80, 190, Palette.White.WithAlpha(90))) c.DrawCircle(DiscCx - 60, DiscCy - 80, 190, glow);
+        using (var glow = Draw.Radial(DiscCx - 60, DiscCy - 80, 190, Palette.White.WithAlpha(90))) c.DrawCircle(DiscCx - 60, DiscCy - 80, 190, glow);
         c.Restore();
         using var rim = Circle(DiscCx, DiscCy, DiscR - 12);
         Outline(c, rim, 4, Palette.White.WithAlpha(150));
@@ -84,7 +84,7 @@ public static class FrameArt
         Badge(c, Palette.SunLight, Palette.SunDark, bg =>
         {
             // Sprinkles on a sunny disc.
-            var dice = new MenuDraw.Dice(7);
+            var dice = new Draw.Dice(7);
             SKColor[] colours = [Palette.White, Palette.PinkLight, Palette.SkyLight, Palette.MintLight, Palette.CoralLight];
             for (var i = 0; i < 26; i++)
             {
@@ -172,7 +172,7 @@ public static class FrameArt
             head.Close();
             Shadow(ch, head, 5, 4, 50);
             FillV(ch, head, light, dark);
-            MenuDraw.Gloss(ch, head, 0.18f, 0.06f, 0.6f, 0.36f, 110);
+            Draw.Gloss(ch, head, 0.18f, 0.06f, 0.6f, 0.36f, 110);
             foreach (var (x, y, r) in new[] { (164f, 118f, 9f), (250f, 104f, 7f), (272f, 140f, 5f) })
             {
                 using var spot = Circle(x, y, r);
@@ -226,7 +226,7 @@ public static class FrameArt
             bob.QuadTo(cx, 320, cx - 118, 300);
             bob.Close();
             Shadow(ch, bob, 5, 4, 50);
-            MenuDraw.Lit(ch, bob, Palette.WoodLight, Palette.WoodDark);
+            Draw.Lit(ch, bob, Palette.WoodLight, Palette.WoodDark);
 
             // The dress: shoulders widening down past the disc.
             using var dress = new SKPath();
@@ -236,10 +236,10 @@ public static class FrameArt
             dress.CubicTo(cx + 150, 350, cx + 120, 310, cx + 50, 300);
             dress.Close();
             using var neck = Draw.RoundRect(new SKRect(cx - 26, 270, cx + 26, 318), 12);
-            MenuDraw.Lit(ch, neck, SkinDark, Mix(SkinDark, Palette.CoralLight, 0.3f));
+            Draw.Lit(ch, neck, SkinDark, Mix(SkinDark, Palette.CoralLight, 0.3f));
             Shadow(ch, dress, 4, 3, 45);
-            MenuDraw.Lit(ch, dress, Palette.SunLight, Palette.SunDark);
-            MenuDraw.Inside(ch, dress, () =>
+            Draw.Lit(ch, dress, Palette.SunLight, Palette.SunDark);
+            Draw.Inside(ch, dress, () =>
             {
                 foreach (var (x, y) in new[] { (cx - 90f, 380f), (cx + 80f, 370f), (cx - 20f, 410f), (cx + 40f, 420f) })
                 {
@@ -257,12 +257,12 @@ public static class FrameArt
                 collar.CubicTo(cx + dir * 30, 300, cx + dir * 70, 304, cx + dir * 66, 326);
                 collar.CubicTo(cx + dir * 60, 350, cx + dir * 14, 346, cx, 318);
                 collar.Close();
-                MenuDraw.Lit(ch, collar, Palette.White, Palette.GreyLight, 4);
+                Draw.Lit(ch, collar, Palette.White, Palette.GreyLight, 4);
             }
 
             // Face and bangs.
             using var face = Oval(new SKRect(cx - 90, 120, cx + 90, 292));
-            MenuDraw.Lit(ch, face, SkinLight, SkinDark);
+            Draw.Lit(ch, face, SkinLight, SkinDark);
             using var bangs = new SKPath();
             bangs.MoveTo(cx - 100, 200);
             bangs.CubicTo(cx - 104, 120, cx - 50, 96, cx, 96);
@@ -271,8 +271,8 @@ public static class FrameArt
             bangs.CubicTo(cx, 140, cx - 40, 150, cx - 50, 170);
             bangs.CubicTo(cx - 70, 160, cx - 90, 176, cx - 100, 200);
             bangs.Close();
-            MenuDraw.Lit(ch, bangs, Palette.WoodLight, Mix(Palette.WoodLight, Palette.WoodDark, 0.6f));
-            MenuDraw.Gloss(ch, bangs, 0.2f, 0.05f, 0.55f, 0.3f, 90);
+            Draw.Lit(ch, bangs, Palette.WoodLight, Mix(Palette.WoodLight, Palette.WoodDark, 0.6f));
+            Draw.Gloss(ch, bangs, 0.2f, 0.05f, 0.55f, 0.3f, 90);
             Face(ch, cx, 222, 120, openMouth: true);
 
             // The bow on top, popping out of the disc.
@@ -283,10 +283,10 @@ public static class FrameArt
                 loop.CubicTo(cx + 44 + dir * 44, 34, cx + 44 + dir * 64, 60, cx + 44 + dir * 58, 88);
                 loop.CubicTo(cx + 44 + dir * 54, 118, cx + 44 + dir * 30, 114, cx + 44, 82);
                 loop.Close();
-                MenuDraw.Lit(ch, loop, Palette.SkyLight, Palette.SkyDark);
+                Draw.Lit(ch, loop, Palette.SkyLight, Palette.SkyDark);
             }
             using var knot = Circle(cx + 44, 84, 14);
-            MenuDraw.Lit(ch, knot, Palette.SkyLight, Palette.SkyDark);
+            Draw.Lit(ch, knot, Palette.SkyLight, Palette.SkyDark);
             Shine(ch, cx + 40, 79, 4, 220);
         });
     }
@@ -417,7 +417,7 @@ public static class FrameArt
         raw.LineTo(-40, 0);
         raw.LineTo(-48, -24);
         raw.Close();
-        using var shirt = UiKitDraw.Rounded(raw, 8);
+        using var shirt = Draw.Rounded(raw, 8);
         Shadow(c, shirt, 4 / s, 3 / s);
         FillV(c, shirt, Palette.CoralLight, Palette.CoralDark);
         using (var stripe = Draw.Stroke(Palette.White.WithAlpha(150), 7))
@@ -516,7 +516,7 @@ public static class FrameArt
         upper.QuadTo(6, 0, 30, 2);
         upper.QuadTo(46, 4, 46, 14);
         upper.Close();
-        using var upperR = UiKitDraw.Rounded(upper, 6);
+        using var upperR = Draw.Rounded(upper, 6);
         Shadow(c, upperR, 4 / s, 3 / s);
         FillV(c, upperR, Palette.LavenderLight, Palette.LavenderDark);
         GlossOval(c, upperR, new SKRect(-36, -22, 0, -8), 90);
@@ -551,7 +551,7 @@ public static class FrameArt
         using var inner = Circle(140, 140, 88);
         c.Save();
         c.ClipPath(inner, SKClipOperation.Difference, antialias: true);
-        using (var glow = MenuDraw.Radial(140, 140, 138, Palette.SunLight.WithAlpha(170), 0.6f)) c.DrawCircle(140, 140, 138, glow);
+        using (var glow = Draw.Radial(140, 140, 138, Palette.SunLight.WithAlpha(170), 0.6f)) c.DrawCircle(140, 140, 138, glow);
         c.Restore();
         using var ring = Cut(outer, inner);
         FillV(c, ring, Palette.SunLight, Palette.SunDark);

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -101,7 +101,7 @@ public static class HelperCharacterArt
             c.DrawCircle(Cx, 530, 170, shade);
         });
         Gloss(c, torso, 0.1f, 0.06f, 0.44f, 0.32f, 80);
-        MenuDraw.Outline(c, torso);
+        Draw.Outline(c, torso);
 
         // Two rows of buttons.
         foreach (var (x, y) in new[] { (-26f, 640f), (-30f, 700f), (-32f, 760f), (110f, 640f), (116f, 700f), (120f, 760f) })
@@ -185,7 +185,7 @@ public static class HelperCharacterArt
             using var tuft = Union(a, b, d, e);
             Lit(c, tuft, Palette.White, Palette.GreyLight);
             Gloss(c, tuft, 0.2f, 0.1f, 0.6f, 0.4f, 90);
-            MenuDraw.Outline(c, tuft);
+            Draw.Outline(c, tuft);
         }
         using var face = Face();
         Lit(c, face, SkinLight, SkinDark, 0);
@@ -202,7 +202,7 @@ public static class HelperCharacterArt
             c.DrawRect(Cx - HeadRx, HeadCy + 60, HeadRx * 2, HeadRy, chin);
         });
         Gloss(c, face, 0.16f, 0.08f, 0.54f, 0.34f, 90);
-        MenuDraw.Outline(c, face);
+        Draw.Outline(c, face);
         // Kind laugh lines at the outer corners of the eyes.
         using (var line = Draw.Stroke(Mix(SkinDark, Palette.CoralDark, 0.4f), 3.5f))
             foreach (var dir in new[] { -1, 1 })
@@ -276,7 +276,7 @@ public static class HelperCharacterArt
     private static void Nose(SKCanvas c)
     {
         using var nose = Oval(Cx, NoseCy, 32, 27);
-        MenuDraw.DropShadow(c, nose, 2, 5, 5, 40);
+        Draw.DropShadow(c, nose, 2, 5, 5, 40);
         Lit(c, nose, Mix(Palette.CoralLight, Palette.OrangeLight, 0.35f), Mix(Palette.CoralLight, Palette.CoralDark, 0.35f), Palette.OutlineWidth, 0.7f);
         Gloss(c, nose, 0.22f, 0.12f, 0.6f, 0.5f, 150);
     }
@@ -296,7 +296,7 @@ public static class HelperCharacterArt
             using var tongue = Oval(Cx + 4, 550, 30, 20);
             Lit(c, tongue, Palette.PinkLight, Palette.PinkDark, 0, 0);
         });
-        MenuDraw.Outline(c, mouth);
+        Draw.Outline(c, mouth);
     }
 
     /// <summary>A gentle closed smile.</summary>
@@ -346,7 +346,7 @@ public static class HelperCharacterArt
         // A soft shadow on the lip under the middle of the moustache.
         c.Save();
         c.ClipRect(new SKRect(Cx - 110, 440, Cx + 110, 540));
-        MenuDraw.DropShadow(c, m, 0, 6, 5, 45);
+        Draw.DropShadow(c, m, 0, 6, 5, 45);
         c.Restore();
         Lit(c, m, Palette.White, Palette.GreyLight, 0);
         Inside(c, m, () =>
@@ -363,7 +363,7 @@ public static class HelperCharacterArt
                 }
         });
         Gloss(c, m, 0.12f, 0.04f, 0.5f, 0.4f, 120);
-        MenuDraw.Outline(c, m);
+        Draw.Outline(c, m);
         // The parting in the middle.
         using var part = Draw.Stroke(Palette.Ink, 4);
         c.DrawLine(Cx, 456, Cx, 478, part);
@@ -395,7 +395,7 @@ public static class HelperCharacterArt
             c.DrawArc(new SKRect(Cx - 50, 60, Cx + 40, 150), 200, 60, false, fold);
         });
         Gloss(c, puff, 0.16f, 0.05f, 0.5f, 0.34f, 120);
-        MenuDraw.Outline(c, puff);
+        Draw.Outline(c, puff);
         using var band = new SKPath();
         band.MoveTo(Cx - 96, 206);
         band.QuadTo(Cx, 196, Cx + 96, 206);
@@ -409,6 +409,6 @@ public static class HelperCharacterArt
             using var pleat = Draw.Stroke(Palette.GreyDark.WithAlpha(150), 3.5f);
             for (var x = -72f; x <= 72; x += 24) c.DrawLine(Cx + x, 206, Cx + x * 1.02f, HatBaseY, pleat);
         });
-        MenuDraw.Outline(c, bandR);
+        Draw.Outline(c, bandR);
     }
 }

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -241,7 +241,7 @@ public static partial class MenuArt
         using var d = Circle(x + 82 * s, groundY - 200 * s, 66 * s);
         using var e = Circle(x + 6 * s, groundY - 180 * s, 70 * s);
         using var crown = Union(a, b, d, e);
-        MenuDraw.DropShadow(c, crown, 4, 8, 8, 40);
+        Draw.DropShadow(c, crown, 4, 8, 8, 40);
         Lit(c, crown, Palette.MintLight, Palette.MintDark, 0);
         Gloss(c, crown, 0.14f, 0.06f, 0.56f, 0.38f, 70);
         // Two leafy curls for texture.
@@ -250,7 +250,7 @@ public static partial class MenuArt
             c.DrawArc(new SKRect(x - 110 * s, groundY - 250 * s, x - 50 * s, groundY - 190 * s), 100, 110, false, curl);
             c.DrawArc(new SKRect(x + 50 * s, groundY - 240 * s, x + 110 * s, groundY - 180 * s), -30, 110, false, curl);
         }
-        MenuDraw.Outline(c, crown, 5);
+        Draw.Outline(c, crown, 5);
         // Three little red apples.
         foreach (var (ax, ay) in new[] { (-60f, -250f), (40f, -300f), (60f, -200f) })
         {

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -92,13 +92,13 @@ public static partial class MenuArt
             var w = r - l;
             for (var i = 1; i < 3; i++) c.DrawLine(l + w * i / 3, t, l + w * i / 3, Ground, plank);
         });
-        MenuDraw.Outline(c, door, 4.5f);
+        Draw.Outline(c, door, 4.5f);
         if (window is not null)
         {
             using var win = new SKPath();
             window(win);
             Glass(c, win);
-            MenuDraw.Outline(c, win, 4);
+            Draw.Outline(c, win, 4);
         }
         using var knob = Circle(r - 16, (t + Ground) / 2 + 18, 8);
         Lit(c, knob, Palette.SunLight, Palette.SunDark, 3.5f, 0);
@@ -151,12 +151,12 @@ public static partial class MenuArt
             for (var x = 96f; x < 464; x += 46) c.DrawRect(x + 8, 320, 16, 300, stripe);
         });
         EaveShadow(c, walls, 334, 34);
-        MenuDraw.Outline(c, walls);
+        Draw.Outline(c, walls);
         Plinth(c, 84, 476);
 
         // Roof: a chocolate sponge layer with pink icing poured over its top.
         using var slab = Rect(58, 252, 502, 340, 36);
-        MenuDraw.DropShadow(c, slab, 2, 6, 5, 50);
+        Draw.DropShadow(c, slab, 2, 6, 5, 50);
         Lit(c, slab, Palette.WoodLight, Palette.WoodDark, 0);
         using var icingRaw = new SKPath();
         icingRaw.AddRect(new SKRect(40, 240, 520, 282));
@@ -169,7 +169,7 @@ public static partial class MenuArt
         Lit(c, icing, Palette.PinkLight, Palette.Pink, 0);
         Gloss(c, icing, 0.06f, 0.05f, 0.5f, 0.4f, 90);
         using (var o = Draw.Stroke(Palette.Ink, 3.5f)) c.DrawPath(icing, o);
-        MenuDraw.Outline(c, slab);
+        Draw.Outline(c, slab);
 
         c.Save();
         c.Translate(280, 258);
@@ -192,7 +192,7 @@ public static partial class MenuArt
             SmallCupcake(c, 240, 548);
             Reflection(c, glass.Bounds);
         });
-        MenuDraw.Outline(c, glass, 4);
+        Draw.Outline(c, glass, 4);
         using var sill = Rect(96, 560, 304, 580, 9);
         Lit(c, sill, Palette.Paper, Palette.PaperShade, 4.5f);
 
@@ -204,7 +204,7 @@ public static partial class MenuArt
     {
         using var wrapperRaw = Polygon(new SKPoint(cx - 70, baseY), new SKPoint(cx + 70, baseY), new SKPoint(cx + 96, baseY - 76), new SKPoint(cx - 96, baseY - 76));
         using var wrapper = Rounded(wrapperRaw, 10);
-        MenuDraw.DropShadow(c, wrapper, 3, 5, 4, 40);
+        Draw.DropShadow(c, wrapper, 3, 5, 4, 40);
         Lit(c, wrapper, Palette.PinkLight, Palette.PinkDark, 0);
         Inside(c, wrapper, () =>
         {
@@ -217,7 +217,7 @@ public static partial class MenuArt
                 c.DrawPath(band, pleat);
             }
         });
-        MenuDraw.Outline(c, wrapper);
+        Draw.Outline(c, wrapper);
 
         // Three tiers of whipped cream, widest at the bottom.
         using var t1 = Rect(cx - 116, baseY - 132, cx + 116, baseY - 68, 32);
@@ -225,7 +225,7 @@ public static partial class MenuArt
         using var t3 = Rect(cx - 56, baseY - 212, cx + 56, baseY - 162, 25);
         using var tip = Circle(cx + 6, baseY - 214, 20);
         using var cream = Union(t1, t2, t3, tip);
-        MenuDraw.DropShadow(c, cream, 3, 6, 5, 45);
+        Draw.DropShadow(c, cream, 3, 6, 5, 45);
         Lit(c, cream, Palette.White, Palette.PaperShade, 0);
         Inside(c, cream, () =>
         {
@@ -272,7 +272,7 @@ public static partial class MenuArt
             c.DrawPath(s, stalk);
         }
         using var cherry = Circle(cx + 6, baseY - 240, 24);
-        MenuDraw.DropShadow(c, cherry, 2, 4, 3, 50);
+        Draw.DropShadow(c, cherry, 2, 4, 3, 50);
         Lit(c, cherry, Palette.CoralLight, Palette.CoralDark, Palette.OutlineWidth, 0.5f);
         Gloss(c, cherry, 0.2f, 0.12f, 0.55f, 0.45f, 150);
     }
@@ -315,7 +315,7 @@ public static partial class MenuArt
         for (var i = n - 1; i >= 0; i--)
             outline.ArcTo(new SKRect(l + i * bw, bottom - bw / 2, l + (i + 1) * bw, bottom + bw / 2), 0, 180, false);
         outline.Close();
-        MenuDraw.DropShadow(c, outline, 2, 10, 6, 55);
+        Draw.DropShadow(c, outline, 2, 10, 6, 55);
         Inside(c, outline, () =>
         {
             var tw = (r - l - 2 * inset) / n;
@@ -332,7 +332,7 @@ public static partial class MenuArt
             using var sheen = VGradient(top, top + 16, [Palette.White.WithAlpha(90), Palette.White.WithAlpha(0)]);
             c.DrawRect(l, top, r - l, 16, sheen);
         });
-        MenuDraw.Outline(c, outline);
+        Draw.Outline(c, outline);
         outline.Dispose();
         using var rod = Rect(l + inset - 8, top - 8, r - inset + 8, top + 6, 7);
         Lit(c, rod, Palette.WoodLight, Palette.WoodDark, 4);
@@ -355,13 +355,13 @@ public static partial class MenuArt
             for (var y = 330f; y < Ground; y += 30) c.DrawLine(96, y, 464, y, board);
         });
         EaveShadow(c, walls, 312, 34);
-        MenuDraw.Outline(c, walls);
+        Draw.Outline(c, walls);
         Plinth(c, 84, 476);
 
         // Gable roof with fish-scale tiles.
         using var roofRaw = Polygon(new SKPoint(46, 334), new SKPoint(280, 150), new SKPoint(514, 334));
         using var roof = Rounded(roofRaw, 26);
-        MenuDraw.DropShadow(c, roof, 2, 7, 5, 50);
+        Draw.DropShadow(c, roof, 2, 7, 5, 50);
         Lit(c, roof, Palette.TealLight, Palette.TealDark, 0);
         Inside(c, roof, () =>
         {
@@ -375,14 +375,14 @@ public static partial class MenuArt
             }
         });
         Gloss(c, roof, 0.2f, 0.1f, 0.55f, 0.5f, 60);
-        MenuDraw.Outline(c, roof);
+        Draw.Outline(c, roof);
 
         // Porthole in the gable.
         using var ring = Circle(280, 262, 38);
         Lit(c, ring, Palette.Paper, Palette.GreyLight);
         using var port = Circle(280, 262, 25);
         Glass(c, port);
-        MenuDraw.Outline(c, port, 4);
+        Draw.Outline(c, port, 4);
         using (var bolt = Draw.Fill(Palette.GreyDark))
             for (var i = 0; i < 6; i++)
             {
@@ -409,7 +409,7 @@ public static partial class MenuArt
         c.Translate(bx, by);
         c.RotateDegrees(degrees);
         using var card = Rect(-50, -138, 50, 0, 14);
-        MenuDraw.DropShadow(c, card, 2, 6, 5, 55);
+        Draw.DropShadow(c, card, 2, 6, 5, 55);
         Lit(c, card, Palette.White, Palette.PaperShade, Palette.OutlineWidth);
         using var inner = Rect(-38, -126, 38, -12, 9);
         using (var g = VGradient(-126, -12, [Mix(Palette.SkyLight, Palette.White, 0.4f), Palette.SkyLight])) c.DrawPath(inner, g);
@@ -441,7 +441,7 @@ public static partial class MenuArt
             c.DrawRect(4 * s, -20 * s, 7 * s, 40 * s, band);
         });
         Gloss(c, body, 0.15f, 0.1f, 0.6f, 0.42f, 110);
-        MenuDraw.Outline(c, fish, 3.5f * Math.Min(1, s + 0.2f));
+        Draw.Outline(c, fish, 3.5f * Math.Min(1, s + 0.2f));
         using (var eye = Draw.Fill(Palette.White)) c.DrawCircle(-13 * s, -3 * s, 6.5f * s, eye);
         using (var pupil = Draw.Fill(Palette.Ink)) c.DrawCircle(-14 * s, -3 * s, 4 * s, pupil);
         using (var shine = Draw.Fill(Palette.White)) c.DrawCircle(-15.5f * s, -5 * s, 1.6f * s, shine);
@@ -463,7 +463,7 @@ public static partial class MenuArt
     private static void Aquarium(SKCanvas c, float l, float t, float r, float b)
     {
         using var frame = Rect(l - 12, t - 12, r + 12, b + 12, 34);
-        MenuDraw.DropShadow(c, frame, 2, 6, 5, 45);
+        Draw.DropShadow(c, frame, 2, 6, 5, 45);
         Lit(c, frame, Palette.Paper, Palette.PaperShade);
         using var water = Rect(l, t, r, b, 24);
         using (var g = VGradient(t, b, [Mix(Palette.SkyLight, Palette.White, 0.25f), Palette.Sky, Palette.SkyDark], [0, 0.45f, 1])) c.DrawPath(water, g);
@@ -503,7 +503,7 @@ public static partial class MenuArt
             Bubble(c, l + 214, t + 26, 6);
             Reflection(c, new SKRect(l, t, r, b));
         });
-        MenuDraw.Outline(c, water, 4.5f);
+        Draw.Outline(c, water, 4.5f);
         using var ledge = Rect(l - 22, b + 4, r + 22, b + 24, 9);
         Lit(c, ledge, Palette.Paper, Palette.PaperShade, 4.5f);
     }
@@ -558,7 +558,7 @@ public static partial class MenuArt
                     c.DrawCircle(x, 340 + row * 30, 5, dot);
         });
         EaveShadow(c, walls, 340, 34);
-        MenuDraw.Outline(c, walls);
+        Draw.Outline(c, walls);
         Plinth(c, 84, 476);
 
         // Sign on a bracket at the right corner.
@@ -577,9 +577,9 @@ public static partial class MenuArt
         var lw = (510 - 50) / (float)n;
         for (var i = 0; i < n; i++) lace.AddCircle(50 + lw * (i + 0.5f), 346, lw / 2);
         using var laceU = lace.Simplify() ?? new SKPath(lace);
-        MenuDraw.DropShadow(c, laceU, 2, 6, 5, 50);
+        Draw.DropShadow(c, laceU, 2, 6, 5, 50);
         Lit(c, laceU, Palette.White, Palette.PaperShade, 3.5f, 0);
-        MenuDraw.DropShadow(c, roofR, 2, 4, 4, 40);
+        Draw.DropShadow(c, roofR, 2, 4, 4, 40);
         Lit(c, roofR, Palette.CoralLight, Palette.CoralDark, 0);
         Inside(c, roofR, () =>
         {
@@ -593,7 +593,7 @@ public static partial class MenuArt
             }
         });
         Gloss(c, roofR, 0.14f, 0.06f, 0.6f, 0.5f, 70);
-        MenuDraw.Outline(c, roofR);
+        Draw.Outline(c, roofR);
 
         StrawHat(c, 280, 236);
 
@@ -609,7 +609,7 @@ public static partial class MenuArt
             Curtain(c, 280, 416, 556, -1);
             Reflection(c, glass.Bounds);
         });
-        MenuDraw.Outline(c, glass, 4);
+        Draw.Outline(c, glass, 4);
         FlowerBox(c, 98, 302, 566, Palette.CoralLight, Palette.CoralDark);
 
         WoodDoor(c, 338, 444, 438, p =>
@@ -633,7 +633,7 @@ public static partial class MenuArt
     private static void StrawHat(SKCanvas c, float cx, float baseY)
     {
         using var brim = Oval(cx, baseY - 14, 168, 34);
-        MenuDraw.DropShadow(c, brim, 3, 8, 6, 55);
+        Draw.DropShadow(c, brim, 3, 8, 6, 55);
         Lit(c, brim, Palette.SunLight, Palette.SunDark);
         using var crown = new SKPath();
         crown.MoveTo(cx - 92, baseY - 20);
@@ -648,7 +648,7 @@ public static partial class MenuArt
             for (var y = baseY - 136; y < baseY; y += 18) c.DrawLine(cx - 110, y, cx + 110, y + 6, weave);
         });
         Gloss(c, crown, 0.12f, 0.08f, 0.5f, 0.45f, 100);
-        MenuDraw.Outline(c, crown);
+        Draw.Outline(c, crown);
         // Ribbon round the crown.
         using var band = new SKPath();
         band.MoveTo(cx - 93, baseY - 62);
@@ -707,7 +707,7 @@ public static partial class MenuArt
             using var sash = Draw.Fill(Palette.White);
             c.DrawRect(cx - 40 * s, top + 32 * s, 80 * s, 9 * s, sash);
         });
-        MenuDraw.Outline(c, d, 4);
+        Draw.Outline(c, d, 4);
         using var bowL = Rounded(Polygon(new SKPoint(cx, top + 36 * s), new SKPoint(cx - 13 * s, top + 29 * s), new SKPoint(cx - 13 * s, top + 44 * s)), 3);
         using var bowR = Rounded(Polygon(new SKPoint(cx, top + 36 * s), new SKPoint(cx + 13 * s, top + 29 * s), new SKPoint(cx + 13 * s, top + 44 * s)), 3);
         Lit(c, bowL, Palette.SunLight, Palette.SunDark, 3, 0);
@@ -754,7 +754,7 @@ public static partial class MenuArt
             c.DrawLine(x + dir * 12, top + 6, x + dir * 8, top + 92, fold);
             c.DrawLine(x + dir * 6, top + 108, x + dir * 10, bottom, fold);
         }
-        MenuDraw.Outline(c, p, 3.5f);
+        Draw.Outline(c, p, 3.5f);
         using var tie = Rect(x - (dir < 0 ? 16 : 0), top + 92, x + (dir > 0 ? 16 : 0), top + 104, 5);
         Lit(c, tie, Palette.SunLight, Palette.SunDark, 3, 0);
     }
@@ -770,7 +770,7 @@ public static partial class MenuArt
             c.DrawLine(cx + 18, bracketY, cx + 18, bracketY + 20, curl);
         }
         using var plate = Circle(cx, bracketY + 62, 44);
-        MenuDraw.DropShadow(c, plate, 3, 6, 5, 55);
+        Draw.DropShadow(c, plate, 3, 6, 5, 55);
         Lit(c, plate, Palette.Paper, Palette.PaperShade);
         using var inner = Circle(cx, bracketY + 62, 34);
         using (var ring = Draw.Stroke(Palette.LavenderDark, 3.5f)) c.DrawPath(inner, ring);

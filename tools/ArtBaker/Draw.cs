@@ -3,12 +3,70 @@ using SkiaSharp;
 namespace Playroom.Tools.ArtBaker;
 
 /// <summary>
-/// Drawing helpers of the UI kit: soft shadows, stretch-safe gloss strips, chunky glyphs with an outline
-/// outside their fill, and small path builders. All colours come from <see cref="Palette"/>; in-between
-/// shades are mixes of two palette colours.
+/// The drawing kit every art set uses. Paints: plain fills, round-capped strokes, gradients. Shapes:
+/// path builders (circles, ovals, rounded rects and polygons, arches, clouds, twinkles), unions and cuts.
+/// Finish: soft drop shadows, gloss strips and ovals, inner shadows, chunky glyphs with an outline outside
+/// their fill, the top-left lit look of the menu and the helper, and cute faces. All colours come from
+/// <see cref="Palette"/>; in-between shades are mixes of two palette colours.
 /// </summary>
-public static class UiKitDraw
+public static class Draw
 {
+    // Paints and the plain lit shape.
+
+    public static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
+
+    public static SKPaint Stroke(SKColor c, float w) => new()
+    {
+        Color = c, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w,
+        StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+    };
+
+    public static SKPaint Gradient(SKColor top, SKColor bottom, float y0, float y1) => new()
+    {
+        IsAntialias = true,
+        Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), [top, bottom], SKShaderTileMode.Clamp),
+    };
+
+    /// <summary>Fills the path with a vertical gradient, adds a soft top highlight and a dark outline.</summary>
+    public static void Shape(SKCanvas c, SKPath path, SKColor light, SKColor dark, float outline = 5f)
+    {
+        var b = path.Bounds;
+        using (var g = Gradient(light, dark, b.Top, b.Bottom)) c.DrawPath(path, g);
+        c.Save();
+        c.ClipPath(path, antialias: true);
+        using (var hl = Fill(new SKColor(255, 255, 255, 70)))
+            c.DrawOval(new SKRect(b.Left + b.Width * 0.15f, b.Top + b.Height * 0.06f, b.Right - b.Width * 0.15f, b.Top + b.Height * 0.42f), hl);
+        c.Restore();
+        using var s = Stroke(Program.Outline, outline);
+        c.DrawPath(path, s);
+    }
+
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5)
+    {
+        var p = new SKPath();
+        for (var i = 0; i < points * 2; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            var a = -MathF.PI / 2 + i * MathF.PI / points;
+            var pt = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+            if (i == 0) p.MoveTo(pt); else p.LineTo(pt);
+        }
+        p.Close();
+        using var rounded = new SKPaint { PathEffect = SKPathEffect.CreateCorner(outer * 0.12f) };
+        var result = new SKPath();
+        rounded.GetFillPath(p, result);
+        return result;
+    }
+
+    public static SKPath RoundRect(SKRect r, float radius)
+    {
+        var p = new SKPath();
+        p.AddRoundRect(r, radius, radius);
+        return p;
+    }
+
+    // Kit finishes and path builders.
+
     /// <summary>A colour part way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static SKColor Mix(SKColor a, SKColor b, float t) => new(
         (byte)MathF.Round(a.Red + (b.Red - a.Red) * t),
@@ -287,5 +345,177 @@ public static class UiKitDraw
             smile.QuadTo(cx, my + mw * 1.1f, cx + mw, my);
             Outline(c, smile, Math.Max(2.5f, size * 0.045f));
         }
+    }
+
+    // The top-left lit look (menu, helper, Dress room) and its shapes.
+
+    /// <summary>The colour with another opacity.</summary>
+    public static SKColor Alpha(SKColor c, byte a) => c.WithAlpha(a);
+
+    /// <summary>A smooth vertical gradient through several stops, dithered so wide areas show no bands.</summary>
+    public static SKPaint VGradient(float y0, float y1, SKColor[] colors, float[]? stops = null) => new()
+    {
+        IsAntialias = true,
+        IsDither = true,
+        Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), colors, stops, SKShaderTileMode.Clamp),
+    };
+
+    /// <summary>A radial falloff from the centre colour to transparent, eased so the edge has no ring.</summary>
+    public static SKPaint Radial(float cx, float cy, float r, SKColor centre, float hold = 0f)
+    {
+        const int n = 12;
+        var colors = new SKColor[n + 1];
+        var stops = new float[n + 1];
+        for (var i = 0; i <= n; i++)
+        {
+            var t = i / (float)n;
+            var u = Math.Clamp((t - hold) / (1 - hold), 0, 1);
+            var a = 1 - u * u * (3 - 2 * u);
+            colors[i] = centre.WithAlpha((byte)MathF.Round(centre.Alpha * a));
+            stops[i] = t;
+        }
+        return new SKPaint
+        {
+            IsAntialias = true,
+            IsDither = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, colors, stops, SKShaderTileMode.Clamp),
+        };
+    }
+
+    /// <summary>
+    /// The house style: vertical gradient light → dark, light from the top left (a white sheen on the
+    /// left, a soft plum shade on the right), then the plum outline.
+    /// </summary>
+    public static void Lit(SKCanvas c, SKPath path, SKColor light, SKColor dark, float outline = Palette.OutlineWidth, float side = 1f)
+    {
+        var b = path.Bounds;
+        using (var g = VGradient(b.Top, b.Bottom, [light, dark])) c.DrawPath(path, g);
+        if (side > 0)
+        {
+            c.Save();
+            c.ClipPath(path, antialias: true);
+            using var s = new SKPaint
+            {
+                IsAntialias = true,
+                IsDither = true,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(b.Left, 0), new SKPoint(b.Right, 0),
+                    [Palette.White.WithAlpha((byte)(55 * side)), Palette.White.WithAlpha(0), Palette.Ink.WithAlpha(0), Palette.Ink.WithAlpha((byte)(30 * side))],
+                    [0f, 0.32f, 0.68f, 1f], SKShaderTileMode.Clamp),
+            };
+            c.DrawRect(b, s);
+            c.Restore();
+        }
+        if (outline > 0) Outline(c, path, outline);
+    }
+
+    /// <summary>A soft white highlight near the top left of a rounded shape.</summary>
+    public static void Gloss(SKCanvas c, SKPath path, float x0 = 0.14f, float y0 = 0.08f, float x1 = 0.62f, float y1 = 0.4f, byte alpha = Palette.HighlightAlpha)
+    {
+        var b = path.Bounds;
+        c.Save();
+        c.ClipPath(path, antialias: true);
+        using var hl = Draw.Fill(Palette.White.WithAlpha(alpha));
+        hl.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(1.5f, Math.Min(b.Width, b.Height) * 0.03f));
+        c.DrawOval(new SKRect(b.Left + b.Width * x0, b.Top + b.Height * y0, b.Left + b.Width * x1, b.Top + b.Height * y1), hl);
+        c.Restore();
+    }
+
+    /// <summary>The soft drop shadow of a shape: ink at low alpha, a few px down and right, blurred.</summary>
+    public static void DropShadow(SKCanvas c, SKPath path, float dx = 3f, float dy = Palette.ShadowOffset, float blur = Palette.ShadowBlur, byte alpha = Palette.ShadowAlpha)
+    {
+        using var p = Draw.Fill(Palette.Ink.WithAlpha(alpha));
+        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+        c.Save();
+        c.Translate(dx, dy);
+        c.DrawPath(path, p);
+        c.Restore();
+    }
+
+    /// <summary>A blurred oval of ink on the ground under an object.</summary>
+    public static void GroundShadow(SKCanvas c, float cx, float cy, float rx, float ry, byte alpha = 60)
+    {
+        using var p = Draw.Fill(Palette.Ink.WithAlpha(alpha));
+        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ry * 0.45f);
+        c.DrawOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry), p);
+    }
+
+    /// <summary>Paints inside the path only (for shading and patterns clipped to a shape).</summary>
+    public static void Inside(SKCanvas c, SKPath path, Action draw)
+    {
+        c.Save();
+        c.ClipPath(path, antialias: true);
+        draw();
+        c.Restore();
+    }
+
+    public static SKPath Oval(float cx, float cy, float rx, float ry)
+    {
+        var p = new SKPath();
+        p.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
+        return p;
+    }
+
+    public static SKPath Rect(float l, float t, float r, float b, float radius = 0)
+    {
+        var p = new SKPath();
+        if (radius > 0) p.AddRoundRect(new SKRect(l, t, r, b), radius, radius);
+        else p.AddRect(new SKRect(l, t, r, b));
+        return p;
+    }
+
+    /// <summary>A rectangle whose top is a half-round arch (doors, arched windows).</summary>
+    public static SKPath Arch(float l, float t, float r, float b, float bottomRadius = 0)
+    {
+        var w = r - l;
+        var p = new SKPath();
+        p.MoveTo(l, b - bottomRadius);
+        p.LineTo(l, t + w / 2);
+        p.ArcTo(new SKRect(l, t, r, t + w), 180, 180, false);
+        p.LineTo(r, b - bottomRadius);
+        if (bottomRadius > 0) p.QuadTo(r, b, r - bottomRadius, b); else p.LineTo(r, b);
+        p.LineTo(l + bottomRadius, b);
+        if (bottomRadius > 0) p.QuadTo(l, b, l, b - bottomRadius);
+        p.Close();
+        return p;
+    }
+
+    public static SKPath Polygon(params SKPoint[] pts)
+    {
+        var p = new SKPath();
+        p.MoveTo(pts[0]);
+        for (var i = 1; i < pts.Length; i++) p.LineTo(pts[i]);
+        p.Close();
+        return p;
+    }
+
+    /// <summary>A puffy cloud outline: a flat-ish bottom with round bumps along the top.</summary>
+    public static SKPath Cloud(float cx, float baseY, float width, float height)
+    {
+        var l = cx - width / 2;
+        var circles = new List<SKPath>
+        {
+            Circle(l + width * 0.22f, baseY - height * 0.36f, height * 0.36f),
+            Circle(l + width * 0.42f, baseY - height * 0.58f, height * 0.48f),
+            Circle(l + width * 0.64f, baseY - height * 0.52f, height * 0.42f),
+            Circle(l + width * 0.81f, baseY - height * 0.32f, height * 0.32f),
+            Rect(l + width * 0.1f, baseY - height * 0.42f, l + width * 0.92f, baseY, height * 0.21f),
+        };
+        var u = Union([.. circles]);
+        foreach (var c in circles) c.Dispose();
+        return u;
+    }
+
+    /// <summary>A small deterministic random source (same numbers on every run and platform).</summary>
+    public sealed class Dice(uint seed)
+    {
+        private uint state = seed == 0 ? 0x9E3779B9u : seed;
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state & 0xFFFFFF) / (float)0x1000000;
+        }
+        public float Range(float a, float b) => a + (b - a) * Next();
     }
 }
