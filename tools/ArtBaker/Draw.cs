@@ -43,26 +43,24 @@ public static class Draw
 
     public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5)
     {
-        var p = new SKPath();
+        using var pBuilder = new SKPathBuilder();
         for (var i = 0; i < points * 2; i++)
         {
             var r = i % 2 == 0 ? outer : inner;
             var a = -MathF.PI / 2 + i * MathF.PI / points;
             var pt = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-            if (i == 0) p.MoveTo(pt); else p.LineTo(pt);
+            if (i == 0) pBuilder.MoveTo(pt); else pBuilder.LineTo(pt);
         }
-        p.Close();
-        using var rounded = new SKPaint { PathEffect = SKPathEffect.CreateCorner(outer * 0.12f) };
-        var result = new SKPath();
-        rounded.GetFillPath(p, result);
-        return result;
+        pBuilder.Close();
+        using var p = pBuilder.Detach();
+        return Rounded(p, outer * 0.12f);
     }
 
     public static SKPath RoundRect(SKRect r, float radius)
     {
-        var p = new SKPath();
-        p.AddRoundRect(r, radius, radius);
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.AddRoundRect(r, radius, radius);
+        return pBuilder.Detach();
     }
 
     // Kit finishes and path builders.
@@ -149,9 +147,10 @@ public static class Draw
     public static void InnerShadow(SKCanvas c, SKPath p, float depth = 6f, float blur = 4f, byte alpha = 60)
     {
         // Everything around the shape, moved down and blurred, shows only inside the shape's top edge.
-        using var around = new SKPath { FillType = SKPathFillType.EvenOdd };
-        around.AddRect(SKRect.Inflate(p.Bounds, 60, 60));
-        around.AddPath(p);
+        using var aroundBuilder = new SKPathBuilder { FillType = SKPathFillType.EvenOdd };
+        aroundBuilder.AddRect(SKRect.Inflate(p.Bounds, 60, 60));
+        aroundBuilder.AddPath(p);
+        using var around = aroundBuilder.Detach();
         using var paint = new SKPaint
         {
             IsAntialias = true, Color = Palette.Ink.WithAlpha(alpha),
@@ -200,8 +199,9 @@ public static class Draw
             IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
             StrokeCap = cap, StrokeJoin = SKStrokeJoin.Round,
         };
-        var raw = new SKPath();
-        paint.GetFillPath(line, raw);
+        using var rawBuilder = new SKPathBuilder();
+        paint.GetFillPath(line, rawBuilder);
+        var raw = rawBuilder.Detach();
         var simple = raw.Simplify();
         if (simple is null) return raw;
         raw.Dispose();
@@ -226,35 +226,36 @@ public static class Draw
 
     public static SKPath Circle(float cx, float cy, float r)
     {
-        var p = new SKPath();
-        p.AddCircle(cx, cy, r);
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.AddCircle(cx, cy, r);
+        return pBuilder.Detach();
     }
 
     public static SKPath Oval(SKRect r)
     {
-        var p = new SKPath();
-        p.AddOval(r);
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.AddOval(r);
+        return pBuilder.Detach();
     }
 
     /// <summary>A polygon through the points, its corners rounded by <paramref name="corner"/> px.</summary>
     public static SKPath Poly(float corner, params SKPoint[] pts)
     {
-        using var p = new SKPath();
-        p.MoveTo(pts[0]);
-        for (var i = 1; i < pts.Length; i++) p.LineTo(pts[i]);
-        p.Close();
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(pts[0]);
+        for (var i = 1; i < pts.Length; i++) pBuilder.LineTo(pts[i]);
+        pBuilder.Close();
+        using var p = pBuilder.Detach();
         return Rounded(p, corner);
     }
 
     /// <summary>An open polyline (to be thickened with <see cref="Thick"/>).</summary>
     public static SKPath Line(params SKPoint[] pts)
     {
-        var p = new SKPath();
-        p.MoveTo(pts[0]);
-        for (var i = 1; i < pts.Length; i++) p.LineTo(pts[i]);
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(pts[0]);
+        for (var i = 1; i < pts.Length; i++) pBuilder.LineTo(pts[i]);
+        return pBuilder.Detach();
     }
 
     /// <summary>The path with its sharp corners rounded.</summary>
@@ -262,23 +263,23 @@ public static class Draw
     {
         if (corner <= 0) return new SKPath(p);
         using var paint = new SKPaint { PathEffect = SKPathEffect.CreateCorner(corner) };
-        var result = new SKPath();
+        using var result = new SKPathBuilder();
         paint.GetFillPath(p, result);
-        return result;
+        return result.Detach();
     }
 
     /// <summary>A four-pointed twinkle, the sparkle used on shiny and selected things.</summary>
     public static SKPath Twinkle(float cx, float cy, float r)
     {
-        var p = new SKPath();
+        using var pBuilder = new SKPathBuilder();
         var k = r * 0.22f;
-        p.MoveTo(cx, cy - r);
-        p.QuadTo(cx + k, cy - k, cx + r, cy);
-        p.QuadTo(cx + k, cy + k, cx, cy + r);
-        p.QuadTo(cx - k, cy + k, cx - r, cy);
-        p.QuadTo(cx - k, cy - k, cx, cy - r);
-        p.Close();
-        return p;
+        pBuilder.MoveTo(cx, cy - r);
+        pBuilder.QuadTo(cx + k, cy - k, cx + r, cy);
+        pBuilder.QuadTo(cx + k, cy + k, cx, cy + r);
+        pBuilder.QuadTo(cx - k, cy + k, cx - r, cy);
+        pBuilder.QuadTo(cx - k, cy - k, cx, cy - r);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     /// <summary>A white twinkle with a thin ink outline.</summary>
@@ -327,10 +328,11 @@ public static class Draw
         var mw = size * 0.2f;
         if (openMouth)
         {
-            using var mouth = new SKPath();
-            mouth.MoveTo(cx - mw, my);
-            mouth.CubicTo(cx - mw * 0.8f, my + mw * 1.5f, cx + mw * 0.8f, my + mw * 1.5f, cx + mw, my);
-            mouth.Close();
+            using var mouthBuilder = new SKPathBuilder();
+            mouthBuilder.MoveTo(cx - mw, my);
+            mouthBuilder.CubicTo(cx - mw * 0.8f, my + mw * 1.5f, cx + mw * 0.8f, my + mw * 1.5f, cx + mw, my);
+            mouthBuilder.Close();
+            using var mouth = mouthBuilder.Detach();
             Fill(c, mouth, Mix(Palette.CoralDark, Palette.Ink, 0.35f));
             c.Save();
             c.ClipPath(mouth, antialias: true);
@@ -340,9 +342,10 @@ public static class Draw
         }
         else
         {
-            using var smile = new SKPath();
-            smile.MoveTo(cx - mw, my);
-            smile.QuadTo(cx, my + mw * 1.1f, cx + mw, my);
+            using var smileBuilder = new SKPathBuilder();
+            smileBuilder.MoveTo(cx - mw, my);
+            smileBuilder.QuadTo(cx, my + mw * 1.1f, cx + mw, my);
+            using var smile = smileBuilder.Detach();
             Outline(c, smile, Math.Max(2.5f, size * 0.045f));
         }
     }
@@ -450,42 +453,42 @@ public static class Draw
 
     public static SKPath Oval(float cx, float cy, float rx, float ry)
     {
-        var p = new SKPath();
-        p.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
+        return pBuilder.Detach();
     }
 
     public static SKPath Rect(float l, float t, float r, float b, float radius = 0)
     {
-        var p = new SKPath();
-        if (radius > 0) p.AddRoundRect(new SKRect(l, t, r, b), radius, radius);
-        else p.AddRect(new SKRect(l, t, r, b));
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        if (radius > 0) pBuilder.AddRoundRect(new SKRect(l, t, r, b), radius, radius);
+        else pBuilder.AddRect(new SKRect(l, t, r, b));
+        return pBuilder.Detach();
     }
 
     /// <summary>A rectangle whose top is a half-round arch (doors, arched windows).</summary>
     public static SKPath Arch(float l, float t, float r, float b, float bottomRadius = 0)
     {
         var w = r - l;
-        var p = new SKPath();
-        p.MoveTo(l, b - bottomRadius);
-        p.LineTo(l, t + w / 2);
-        p.ArcTo(new SKRect(l, t, r, t + w), 180, 180, false);
-        p.LineTo(r, b - bottomRadius);
-        if (bottomRadius > 0) p.QuadTo(r, b, r - bottomRadius, b); else p.LineTo(r, b);
-        p.LineTo(l + bottomRadius, b);
-        if (bottomRadius > 0) p.QuadTo(l, b, l, b - bottomRadius);
-        p.Close();
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(l, b - bottomRadius);
+        pBuilder.LineTo(l, t + w / 2);
+        pBuilder.ArcTo(new SKRect(l, t, r, t + w), 180, 180, false);
+        pBuilder.LineTo(r, b - bottomRadius);
+        if (bottomRadius > 0) pBuilder.QuadTo(r, b, r - bottomRadius, b); else pBuilder.LineTo(r, b);
+        pBuilder.LineTo(l + bottomRadius, b);
+        if (bottomRadius > 0) pBuilder.QuadTo(l, b, l, b - bottomRadius);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     public static SKPath Polygon(params SKPoint[] pts)
     {
-        var p = new SKPath();
-        p.MoveTo(pts[0]);
-        for (var i = 1; i < pts.Length; i++) p.LineTo(pts[i]);
-        p.Close();
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(pts[0]);
+        for (var i = 1; i < pts.Length; i++) pBuilder.LineTo(pts[i]);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     /// <summary>A puffy cloud outline: a flat-ish bottom with round bumps along the top.</summary>

@@ -109,9 +109,10 @@ public static class DressUi
             using var grain = Draw.Stroke(Palette.WoodDark.WithAlpha(40), 3);
             for (var x = outer.Left + 14; x < outer.Right; x += 46)
             {
-                using var g = new SKPath();
-                g.MoveTo(x, outer.Top);
-                g.CubicTo(x + 8, outer.Top + outer.Height * 0.3f, x - 8, outer.Top + outer.Height * 0.7f, x + 4, outer.Bottom);
+                using var gBuilder = new SKPathBuilder();
+                gBuilder.MoveTo(x, outer.Top);
+                gBuilder.CubicTo(x + 8, outer.Top + outer.Height * 0.3f, x - 8, outer.Top + outer.Height * 0.7f, x + 4, outer.Bottom);
+                using var g = gBuilder.Detach();
                 c.DrawPath(g, grain);
             }
         });
@@ -122,11 +123,12 @@ public static class DressUi
         if (n > 0)
         {
             var cx = outer.MidX;
-            using var crownRaw = new SKPath();
-            crownRaw.MoveTo(outer.Left + 40, outer.Top + 6);
-            crownRaw.CubicTo(outer.Left + 120, outer.Top - 4, cx - 130, outer.Top - 40, cx, outer.Top - 52);
-            crownRaw.CubicTo(cx + 130, outer.Top - 40, outer.Right - 120, outer.Top - 4, outer.Right - 40, outer.Top + 6);
-            crownRaw.Close();
+            using var crownRawBuilder = new SKPathBuilder();
+            crownRawBuilder.MoveTo(outer.Left + 40, outer.Top + 6);
+            crownRawBuilder.CubicTo(outer.Left + 120, outer.Top - 4, cx - 130, outer.Top - 40, cx, outer.Top - 52);
+            crownRawBuilder.CubicTo(cx + 130, outer.Top - 40, outer.Right - 120, outer.Top - 4, outer.Right - 40, outer.Top + 6);
+            crownRawBuilder.Close();
+            using var crownRaw = crownRawBuilder.Detach();
             Lit(c, crownRaw, woodL, Mix(woodL, woodD, 0.35f), 6);
             using var heart = HeartPath(cx, outer.Top - 16, 17);
             Lit(c, heart, Palette.PinkLight, Palette.PinkDark, Palette.OutlineWidthSmall + 0.5f, 0);
@@ -148,12 +150,12 @@ public static class DressUi
 
     private static SKPath HeartPath(float cx, float cy, float r)
     {
-        var p = new SKPath();
-        p.MoveTo(cx, cy + r * 0.95f);
-        p.CubicTo(cx - r * 1.5f, cy - r * 0.1f, cx - r * 0.9f, cy - r * 1.3f, cx, cy - r * 0.45f);
-        p.CubicTo(cx + r * 0.9f, cy - r * 1.3f, cx + r * 1.5f, cy - r * 0.1f, cx, cy + r * 0.95f);
-        p.Close();
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(cx, cy + r * 0.95f);
+        pBuilder.CubicTo(cx - r * 1.5f, cy - r * 0.1f, cx - r * 0.9f, cy - r * 1.3f, cx, cy - r * 0.45f);
+        pBuilder.CubicTo(cx + r * 0.9f, cy - r * 1.3f, cx + r * 1.5f, cy - r * 0.1f, cx, cy + r * 0.95f);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     private static void Shelf(SKCanvas c)

@@ -63,8 +63,9 @@ public static class FrameArt
         Outline(c, rim, 4, Palette.White.WithAlpha(150));
         Outline(c, disc, 7);
 
-        using var open = new SKPath();
-        open.AddRect(new SKRect(0, 0, BadgeSize, DiscCy));
+        using var openBuilder = new SKPathBuilder();
+        openBuilder.AddRect(new SKRect(0, 0, BadgeSize, DiscCy));
+        using var open = openBuilder.Detach();
         using var clip = Union(disc, open);
         c.Save();
         c.ClipPath(clip, antialias: true);
@@ -146,9 +147,10 @@ public static class FrameArt
             var arms = new List<SKPath>();
             foreach (var (x0, dir, len) in new[] { (142f, -1f, 1f), (176f, -1f, 0.9f), (210f, 1f, 1.05f), (244f, 1f, 0.9f), (278f, 1f, 1f) })
             {
-                using var line = new SKPath();
-                line.MoveTo(x0, 250);
-                line.CubicTo(x0 + dir * 6, 300 * len, x0 + dir * 40 * len, 330, x0 + dir * 52 * len, 300);
+                using var lineBuilder = new SKPathBuilder();
+                lineBuilder.MoveTo(x0, 250);
+                lineBuilder.CubicTo(x0 + dir * 6, 300 * len, x0 + dir * 40 * len, 330, x0 + dir * 52 * len, 300);
+                using var line = lineBuilder.Detach();
                 arms.Add(Thick(line, 34));
             }
             using var armUnion = Union([.. arms]);
@@ -164,12 +166,13 @@ public static class FrameArt
                 Outline(ch, dot, 2.2f);
             }
             // The head: a tall soft dome.
-            using var head = new SKPath();
-            head.MoveTo(112, 252);
-            head.CubicTo(96, 120, 170, 66, 210, 66);
-            head.CubicTo(250, 66, 324, 120, 308, 252);
-            head.QuadTo(210, 282, 112, 252);
-            head.Close();
+            using var headBuilder = new SKPathBuilder();
+            headBuilder.MoveTo(112, 252);
+            headBuilder.CubicTo(96, 120, 170, 66, 210, 66);
+            headBuilder.CubicTo(250, 66, 324, 120, 308, 252);
+            headBuilder.QuadTo(210, 282, 112, 252);
+            headBuilder.Close();
+            using var head = headBuilder.Detach();
             Shadow(ch, head, 5, 4, 50);
             FillV(ch, head, light, dark);
             Draw.Gloss(ch, head, 0.18f, 0.06f, 0.6f, 0.36f, 110);
@@ -193,9 +196,10 @@ public static class FrameArt
             FillV(ch, star, Palette.SunLight, Palette.SunDark);
             Outline(ch, star, 2.5f);
             ch.Restore();
-            using var hold = new SKPath();
-            hold.MoveTo(296, 244);
-            hold.QuadTo(336, 250, 338, 214);
+            using var holdBuilder = new SKPathBuilder();
+            holdBuilder.MoveTo(296, 244);
+            holdBuilder.QuadTo(336, 250, 338, 214);
+            using var hold = holdBuilder.Detach();
             using var holdArm = Thick(hold, 26);
             FillV(ch, holdArm, light, dark);
             Outline(ch, holdArm, Ow);
@@ -219,22 +223,24 @@ public static class FrameArt
         {
             const float cx = DiscCx;
             // Hair behind the face: a round bob.
-            using var bob = new SKPath();
-            bob.MoveTo(cx - 118, 300);
-            bob.CubicTo(cx - 150, 200, cx - 120, 90, cx, 88);
-            bob.CubicTo(cx + 120, 90, cx + 150, 200, cx + 118, 300);
-            bob.QuadTo(cx, 320, cx - 118, 300);
-            bob.Close();
+            using var bobBuilder = new SKPathBuilder();
+            bobBuilder.MoveTo(cx - 118, 300);
+            bobBuilder.CubicTo(cx - 150, 200, cx - 120, 90, cx, 88);
+            bobBuilder.CubicTo(cx + 120, 90, cx + 150, 200, cx + 118, 300);
+            bobBuilder.QuadTo(cx, 320, cx - 118, 300);
+            bobBuilder.Close();
+            using var bob = bobBuilder.Detach();
             Shadow(ch, bob, 5, 4, 50);
             Draw.Lit(ch, bob, Palette.WoodLight, Palette.WoodDark);
 
             // The dress: shoulders widening down past the disc.
-            using var dress = new SKPath();
-            dress.MoveTo(cx - 50, 300);
-            dress.CubicTo(cx - 120, 310, cx - 150, 350, cx - 160, 430);
-            dress.LineTo(cx + 160, 430);
-            dress.CubicTo(cx + 150, 350, cx + 120, 310, cx + 50, 300);
-            dress.Close();
+            using var dressBuilder = new SKPathBuilder();
+            dressBuilder.MoveTo(cx - 50, 300);
+            dressBuilder.CubicTo(cx - 120, 310, cx - 150, 350, cx - 160, 430);
+            dressBuilder.LineTo(cx + 160, 430);
+            dressBuilder.CubicTo(cx + 150, 350, cx + 120, 310, cx + 50, 300);
+            dressBuilder.Close();
+            using var dress = dressBuilder.Detach();
             using var neck = Draw.RoundRect(new SKRect(cx - 26, 270, cx + 26, 318), 12);
             Draw.Lit(ch, neck, SkinDark, Mix(SkinDark, Palette.CoralLight, 0.3f));
             Shadow(ch, dress, 4, 3, 45);
@@ -252,25 +258,27 @@ public static class FrameArt
             // A round white collar.
             foreach (var dir in new[] { -1f, 1f })
             {
-                using var collar = new SKPath();
-                collar.MoveTo(cx, 306);
-                collar.CubicTo(cx + dir * 30, 300, cx + dir * 70, 304, cx + dir * 66, 326);
-                collar.CubicTo(cx + dir * 60, 350, cx + dir * 14, 346, cx, 318);
-                collar.Close();
+                using var collarBuilder = new SKPathBuilder();
+                collarBuilder.MoveTo(cx, 306);
+                collarBuilder.CubicTo(cx + dir * 30, 300, cx + dir * 70, 304, cx + dir * 66, 326);
+                collarBuilder.CubicTo(cx + dir * 60, 350, cx + dir * 14, 346, cx, 318);
+                collarBuilder.Close();
+                using var collar = collarBuilder.Detach();
                 Draw.Lit(ch, collar, Palette.White, Palette.GreyLight, 4);
             }
 
             // Face and bangs.
             using var face = Oval(new SKRect(cx - 90, 120, cx + 90, 292));
             Draw.Lit(ch, face, SkinLight, SkinDark);
-            using var bangs = new SKPath();
-            bangs.MoveTo(cx - 100, 200);
-            bangs.CubicTo(cx - 104, 120, cx - 50, 96, cx, 96);
-            bangs.CubicTo(cx + 50, 96, cx + 104, 120, cx + 100, 200);
-            bangs.CubicTo(cx + 70, 168, cx + 40, 150, cx + 20, 166);
-            bangs.CubicTo(cx, 140, cx - 40, 150, cx - 50, 170);
-            bangs.CubicTo(cx - 70, 160, cx - 90, 176, cx - 100, 200);
-            bangs.Close();
+            using var bangsBuilder = new SKPathBuilder();
+            bangsBuilder.MoveTo(cx - 100, 200);
+            bangsBuilder.CubicTo(cx - 104, 120, cx - 50, 96, cx, 96);
+            bangsBuilder.CubicTo(cx + 50, 96, cx + 104, 120, cx + 100, 200);
+            bangsBuilder.CubicTo(cx + 70, 168, cx + 40, 150, cx + 20, 166);
+            bangsBuilder.CubicTo(cx, 140, cx - 40, 150, cx - 50, 170);
+            bangsBuilder.CubicTo(cx - 70, 160, cx - 90, 176, cx - 100, 200);
+            bangsBuilder.Close();
+            using var bangs = bangsBuilder.Detach();
             Draw.Lit(ch, bangs, Palette.WoodLight, Mix(Palette.WoodLight, Palette.WoodDark, 0.6f));
             Draw.Gloss(ch, bangs, 0.2f, 0.05f, 0.55f, 0.3f, 90);
             Face(ch, cx, 222, 120, openMouth: true);
@@ -278,11 +286,12 @@ public static class FrameArt
             // The bow on top, popping out of the disc.
             foreach (var dir in new[] { -1f, 1f })
             {
-                using var loop = new SKPath();
-                loop.MoveTo(cx + 44, 82);
-                loop.CubicTo(cx + 44 + dir * 44, 34, cx + 44 + dir * 64, 60, cx + 44 + dir * 58, 88);
-                loop.CubicTo(cx + 44 + dir * 54, 118, cx + 44 + dir * 30, 114, cx + 44, 82);
-                loop.Close();
+                using var loopBuilder = new SKPathBuilder();
+                loopBuilder.MoveTo(cx + 44, 82);
+                loopBuilder.CubicTo(cx + 44 + dir * 44, 34, cx + 44 + dir * 64, 60, cx + 44 + dir * 58, 88);
+                loopBuilder.CubicTo(cx + 44 + dir * 54, 118, cx + 44 + dir * 30, 114, cx + 44, 82);
+                loopBuilder.Close();
+                using var loop = loopBuilder.Detach();
                 Draw.Lit(ch, loop, Palette.SkyLight, Palette.SkyDark);
             }
             using var knot = Circle(cx + 44, 84, 14);
@@ -405,18 +414,19 @@ public static class FrameArt
     private static void Shirt(SKCanvas c, float cx, float cy, float s)
     {
         Begin(c, cx, cy, s);
-        using var raw = new SKPath();
-        raw.MoveTo(-16, -38);
-        raw.QuadTo(0, -26, 16, -38);
-        raw.LineTo(48, -24);
-        raw.LineTo(40, 0);
-        raw.LineTo(28, -6);
-        raw.LineTo(28, 40);
-        raw.LineTo(-28, 40);
-        raw.LineTo(-28, -6);
-        raw.LineTo(-40, 0);
-        raw.LineTo(-48, -24);
-        raw.Close();
+        using var rawBuilder = new SKPathBuilder();
+        rawBuilder.MoveTo(-16, -38);
+        rawBuilder.QuadTo(0, -26, 16, -38);
+        rawBuilder.LineTo(48, -24);
+        rawBuilder.LineTo(40, 0);
+        rawBuilder.LineTo(28, -6);
+        rawBuilder.LineTo(28, 40);
+        rawBuilder.LineTo(-28, 40);
+        rawBuilder.LineTo(-28, -6);
+        rawBuilder.LineTo(-40, 0);
+        rawBuilder.LineTo(-48, -24);
+        rawBuilder.Close();
+        using var raw = rawBuilder.Detach();
         using var shirt = Draw.Rounded(raw, 8);
         Shadow(c, shirt, 4 / s, 3 / s);
         FillV(c, shirt, Palette.CoralLight, Palette.CoralDark);
@@ -441,11 +451,12 @@ public static class FrameArt
         Shadow(c, brim, 4 / s, 3 / s);
         FillV(c, brim, Palette.SkyLight, Palette.SkyDark);
         Outline(c, brim, 4.5f / s);
-        using var crown = new SKPath();
-        crown.MoveTo(-28, 18);
-        crown.CubicTo(-32, -30, 32, -30, 28, 18);
-        crown.QuadTo(0, 26, -28, 18);
-        crown.Close();
+        using var crownBuilder = new SKPathBuilder();
+        crownBuilder.MoveTo(-28, 18);
+        crownBuilder.CubicTo(-32, -30, 32, -30, 28, 18);
+        crownBuilder.QuadTo(0, 26, -28, 18);
+        crownBuilder.Close();
+        using var crown = crownBuilder.Detach();
         FillV(c, crown, Palette.SkyLight, Mix(Palette.Sky, Palette.SkyDark, 0.5f));
         c.Save();
         c.ClipPath(crown, antialias: true);
@@ -489,11 +500,12 @@ public static class FrameArt
         Begin(c, cx, cy, s);
         foreach (var dir in new[] { -1f, 1f })
         {
-            using var loop = new SKPath();
-            loop.MoveTo(0, 0);
-            loop.CubicTo(dir * 20, -34, dir * 46, -28, dir * 42, 0);
-            loop.CubicTo(dir * 46, 28, dir * 20, 34, 0, 0);
-            loop.Close();
+            using var loopBuilder = new SKPathBuilder();
+            loopBuilder.MoveTo(0, 0);
+            loopBuilder.CubicTo(dir * 20, -34, dir * 46, -28, dir * 42, 0);
+            loopBuilder.CubicTo(dir * 46, 28, dir * 20, 34, 0, 0);
+            loopBuilder.Close();
+            using var loop = loopBuilder.Detach();
             Shadow(c, loop, 3 / s, 2.5f / s);
             FillV(c, loop, Palette.PinkLight, Palette.PinkDark);
             GlossOval(c, loop, new SKRect(dir > 0 ? 10 : -36, -20, dir > 0 ? 36 : -10, -6), 90);
@@ -509,13 +521,14 @@ public static class FrameArt
     private static void Shoe(SKCanvas c, float cx, float cy, float s)
     {
         Begin(c, cx, cy, s);
-        using var upper = new SKPath();
-        upper.MoveTo(-42, 14);
-        upper.LineTo(-40, -20);
-        upper.QuadTo(-26, -26, -14, -18);
-        upper.QuadTo(6, 0, 30, 2);
-        upper.QuadTo(46, 4, 46, 14);
-        upper.Close();
+        using var upperBuilder = new SKPathBuilder();
+        upperBuilder.MoveTo(-42, 14);
+        upperBuilder.LineTo(-40, -20);
+        upperBuilder.QuadTo(-26, -26, -14, -18);
+        upperBuilder.QuadTo(6, 0, 30, 2);
+        upperBuilder.QuadTo(46, 4, 46, 14);
+        upperBuilder.Close();
+        using var upper = upperBuilder.Detach();
         using var upperR = Draw.Rounded(upper, 6);
         Shadow(c, upperR, 4 / s, 3 / s);
         FillV(c, upperR, Palette.LavenderLight, Palette.LavenderDark);

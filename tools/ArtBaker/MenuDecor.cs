@@ -38,7 +38,7 @@ public static partial class MenuArt
     {
         const float cx = 150, cy = 150;
         using (var halo = Radial(cx, cy, 150, Palette.SunLight.WithAlpha(150), 0.35f)) c.DrawRect(0, 0, 300, 300, halo);
-        using var rays = new SKPath();
+        using var raysBuilder = new SKPathBuilder();
         for (var i = 0; i < 12; i++)
         {
             var a = i * MathF.PI / 6 - MathF.PI / 2;
@@ -46,8 +46,9 @@ public static partial class MenuArt
             var l = new SKPoint(cx + MathF.Cos(a - 0.2f) * 86, cy + MathF.Sin(a - 0.2f) * 86);
             var r = new SKPoint(cx + MathF.Cos(a + 0.2f) * 86, cy + MathF.Sin(a + 0.2f) * 86);
             using var ray = Rounded(Polygon(l, tip, r), 14);
-            rays.AddPath(ray);
+            raysBuilder.AddPath(ray);
         }
+        using var rays = raysBuilder.Detach();
         Lit(c, rays, Palette.SunLight, Palette.SunDark, Palette.OutlineWidth, 0.5f);
         using var body = Circle(cx, cy, 86);
         Draw.DropShadow(c, body, 2, 4, 5, 40);

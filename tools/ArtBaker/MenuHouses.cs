@@ -79,7 +79,7 @@ public static partial class MenuArt
     }
 
     /// <summary>A wooden arched door in a cream frame, with a small window and a golden knob.</summary>
-    private static void WoodDoor(SKCanvas c, float l, float t, float r, Action<SKPath>? window = null)
+    private static void WoodDoor(SKCanvas c, float l, float t, float r, Action<SKPathBuilder>? window = null)
     {
         using var frame = Arch(l - 10, t - 10, r + 10, Ground - 28);
         Lit(c, frame, Palette.Paper, Palette.PaperShade, 4.5f);
@@ -95,8 +95,9 @@ public static partial class MenuArt
         Draw.Outline(c, door, 4.5f);
         if (window is not null)
         {
-            using var win = new SKPath();
-            window(win);
+            using var winBuilder = new SKPathBuilder();
+            window(winBuilder);
+            using var win = winBuilder.Detach();
             Glass(c, win);
             Draw.Outline(c, win, 4);
         }
@@ -158,12 +159,13 @@ public static partial class MenuArt
         using var slab = Rect(58, 252, 502, 340, 36);
         Draw.DropShadow(c, slab, 2, 6, 5, 50);
         Lit(c, slab, Palette.WoodLight, Palette.WoodDark, 0);
-        using var icingRaw = new SKPath();
-        icingRaw.AddRect(new SKRect(40, 240, 520, 282));
+        using var icingRawBuilder = new SKPathBuilder();
+        icingRawBuilder.AddRect(new SKRect(40, 240, 520, 282));
         float[] drips = [84, 126, 166, 214, 262, 308, 350, 398, 444, 480];
         float[] lengths = [20, 36, 16, 30, 44, 22, 34, 18, 38, 16];
         for (var i = 0; i < drips.Length; i++)
-            icingRaw.AddRoundRect(new SKRect(drips[i] - 14, 262, drips[i] + 14, 282 + lengths[i]), 14, 14);
+            icingRawBuilder.AddRoundRect(new SKRect(drips[i] - 14, 262, drips[i] + 14, 282 + lengths[i]), 14, 14);
+        using var icingRaw = icingRawBuilder.Detach();
         using var icingU = icingRaw.Simplify() ?? new SKPath(icingRaw);
         using var icing = icingU.Op(slab, SKPathOp.Intersect) ?? new SKPath(icingU);
         Lit(c, icing, Palette.PinkLight, Palette.Pink, 0);
@@ -262,10 +264,11 @@ public static partial class MenuArt
         }
 
         // Cherry with a stalk.
-        using (var s = new SKPath())
+        using (var sBuilder = new SKPathBuilder())
         {
-            s.MoveTo(cx + 10, baseY - 252);
-            s.QuadTo(cx + 18, baseY - 282, cx + 38, baseY - 292);
+            sBuilder.MoveTo(cx + 10, baseY - 252);
+            sBuilder.QuadTo(cx + 18, baseY - 282, cx + 38, baseY - 292);
+            using var s = sBuilder.Detach();
             using var edge = Draw.Stroke(Palette.Ink, 10);
             c.DrawPath(s, edge);
             using var stalk = Draw.Stroke(Palette.WoodLight, 4.5f);
@@ -308,13 +311,14 @@ public static partial class MenuArt
         const int n = 10;
         var inset = 16f;
         var bw = (r - l) / n;
-        var outline = new SKPath();
-        outline.MoveTo(l + inset, top);
-        outline.LineTo(r - inset, top);
-        outline.LineTo(r, bottom);
+        using var outlineBuilder = new SKPathBuilder();
+        outlineBuilder.MoveTo(l + inset, top);
+        outlineBuilder.LineTo(r - inset, top);
+        outlineBuilder.LineTo(r, bottom);
         for (var i = n - 1; i >= 0; i--)
-            outline.ArcTo(new SKRect(l + i * bw, bottom - bw / 2, l + (i + 1) * bw, bottom + bw / 2), 0, 180, false);
-        outline.Close();
+            outlineBuilder.ArcTo(new SKRect(l + i * bw, bottom - bw / 2, l + (i + 1) * bw, bottom + bw / 2), 0, 180, false);
+        outlineBuilder.Close();
+        var outline = outlineBuilder.Detach();
         Draw.DropShadow(c, outline, 2, 10, 6, 55);
         Inside(c, outline, () =>
         {
@@ -425,11 +429,12 @@ public static partial class MenuArt
         c.Translate(cx, cy);
         if (faceRight) c.Scale(-1, 1);
         var s = size / 26f;
-        using var tail = new SKPath();
-        tail.MoveTo(18 * s, 0);
-        tail.LineTo(40 * s, -16 * s);
-        tail.QuadTo(34 * s, 0, 40 * s, 16 * s);
-        tail.Close();
+        using var tailBuilder = new SKPathBuilder();
+        tailBuilder.MoveTo(18 * s, 0);
+        tailBuilder.LineTo(40 * s, -16 * s);
+        tailBuilder.QuadTo(34 * s, 0, 40 * s, 16 * s);
+        tailBuilder.Close();
+        using var tail = tailBuilder.Detach();
         using var tailR = Rounded(tail, 5 * s);
         using var body = Oval(-2 * s, 0, 26 * s, 19 * s);
         using var fin = Oval(0, -19 * s, 10 * s, 6 * s);
@@ -477,12 +482,13 @@ public static partial class MenuArt
                 c.DrawPath(beam, ray);
             }
             // Sand with pebbles and a shell.
-            using var sand = new SKPath();
-            sand.MoveTo(l - 10, b - 30);
-            sand.CubicTo(l + 60, b - 46, l + 140, b - 22, r + 10, b - 40);
-            sand.LineTo(r + 10, b + 10);
-            sand.LineTo(l - 10, b + 10);
-            sand.Close();
+            using var sandBuilder = new SKPathBuilder();
+            sandBuilder.MoveTo(l - 10, b - 30);
+            sandBuilder.CubicTo(l + 60, b - 46, l + 140, b - 22, r + 10, b - 40);
+            sandBuilder.LineTo(r + 10, b + 10);
+            sandBuilder.LineTo(l - 10, b + 10);
+            sandBuilder.Close();
+            using var sand = sandBuilder.Detach();
             Lit(c, sand, Palette.PaperShade, Palette.OrangeLight, 3.5f, 0);
             using (var peb = Draw.Fill(Palette.WoodLight.WithAlpha(160)))
             {
@@ -510,15 +516,16 @@ public static partial class MenuArt
 
     private static void Seaweed(SKCanvas c, float x, float baseY, float height, int lean)
     {
-        using var p = new SKPath();
-        p.MoveTo(x, baseY);
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(x, baseY);
         var seg = height / 3;
         for (var i = 0; i < 3; i++)
         {
             var y0 = baseY - seg * i;
             var dx = (i % 2 == 0 ? 14 : -14) * lean;
-            p.QuadTo(x + dx, y0 - seg / 2, x, y0 - seg);
+            pBuilder.QuadTo(x + dx, y0 - seg / 2, x, y0 - seg);
         }
+        using var p = pBuilder.Detach();
         using var outer = Draw.Stroke(Palette.Ink, 15);
         c.DrawPath(p, outer);
         using var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
@@ -528,10 +535,11 @@ public static partial class MenuArt
 
     private static void Shell(SKCanvas c, float x, float y)
     {
-        using var shell = new SKPath();
-        shell.MoveTo(x - 16, y);
-        shell.ArcTo(new SKRect(x - 16, y - 18, x + 16, y + 18), 180, 180, false);
-        shell.Close();
+        using var shellBuilder = new SKPathBuilder();
+        shellBuilder.MoveTo(x - 16, y);
+        shellBuilder.ArcTo(new SKRect(x - 16, y - 18, x + 16, y + 18), 180, 180, false);
+        shellBuilder.Close();
+        using var shell = shellBuilder.Detach();
         Lit(c, shell, Palette.CoralLight, Palette.PinkDark, 3, 0);
         using var rib = Draw.Stroke(Palette.Ink.WithAlpha(150), 2.5f);
         c.DrawLine(x, y, x, y - 14, rib);
@@ -565,17 +573,19 @@ public static partial class MenuArt
         HangingSign(c, 500, 372);
 
         // Bonnet roof: steep curved sides, flat top, lace scallops along the eave.
-        using var roof = new SKPath();
-        roof.MoveTo(50, 346);
-        roof.CubicTo(64, 290, 96, 246, 136, 230);
-        roof.LineTo(424, 230);
-        roof.CubicTo(464, 246, 496, 290, 510, 346);
-        roof.Close();
+        using var roofBuilder = new SKPathBuilder();
+        roofBuilder.MoveTo(50, 346);
+        roofBuilder.CubicTo(64, 290, 96, 246, 136, 230);
+        roofBuilder.LineTo(424, 230);
+        roofBuilder.CubicTo(464, 246, 496, 290, 510, 346);
+        roofBuilder.Close();
+        using var roof = roofBuilder.Detach();
         using var roofR = Rounded(roof, 18);
-        using var lace = new SKPath();
+        using var laceBuilder = new SKPathBuilder();
         const int n = 12;
         var lw = (510 - 50) / (float)n;
-        for (var i = 0; i < n; i++) lace.AddCircle(50 + lw * (i + 0.5f), 346, lw / 2);
+        for (var i = 0; i < n; i++) laceBuilder.AddCircle(50 + lw * (i + 0.5f), 346, lw / 2);
+        using var lace = laceBuilder.Detach();
         using var laceU = lace.Simplify() ?? new SKPath(lace);
         Draw.DropShadow(c, laceU, 2, 6, 5, 50);
         Lit(c, laceU, Palette.White, Palette.PaperShade, 3.5f, 0);
@@ -586,9 +596,10 @@ public static partial class MenuArt
             using var seam = Draw.Stroke(Palette.CoralDark.WithAlpha(150), 3.5f);
             foreach (var x in new[] { 150f, 215, 280, 345, 410 })
             {
-                using var s = new SKPath();
-                s.MoveTo(x, 230);
-                s.QuadTo(x + (x - 280) * 0.35f, 300, x + (x - 280) * 0.55f, 350);
+                using var sBuilder = new SKPathBuilder();
+                sBuilder.MoveTo(x, 230);
+                sBuilder.QuadTo(x + (x - 280) * 0.35f, 300, x + (x - 280) * 0.55f, 350);
+                using var s = sBuilder.Detach();
                 c.DrawPath(s, seam);
             }
         });
@@ -621,12 +632,12 @@ public static partial class MenuArt
 
     private static SKPath Heart(float cx, float cy, float s)
     {
-        var p = new SKPath();
-        p.MoveTo(cx, cy + s * 0.9f);
-        p.CubicTo(cx - s * 1.3f, cy + s * 0.1f, cx - s * 0.9f, cy - s * 0.95f, cx, cy - s * 0.35f);
-        p.CubicTo(cx + s * 0.9f, cy - s * 0.95f, cx + s * 1.3f, cy + s * 0.1f, cx, cy + s * 0.9f);
-        p.Close();
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(cx, cy + s * 0.9f);
+        pBuilder.CubicTo(cx - s * 1.3f, cy + s * 0.1f, cx - s * 0.9f, cy - s * 0.95f, cx, cy - s * 0.35f);
+        pBuilder.CubicTo(cx + s * 0.9f, cy - s * 0.95f, cx + s * 1.3f, cy + s * 0.1f, cx, cy + s * 0.9f);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     /// <summary>A giant straw sun hat on the roof, with a pink ribbon, a bow and a daisy.</summary>
@@ -635,12 +646,13 @@ public static partial class MenuArt
         using var brim = Oval(cx, baseY - 14, 168, 34);
         Draw.DropShadow(c, brim, 3, 8, 6, 55);
         Lit(c, brim, Palette.SunLight, Palette.SunDark);
-        using var crown = new SKPath();
-        crown.MoveTo(cx - 92, baseY - 20);
-        crown.CubicTo(cx - 96, baseY - 110, cx - 60, baseY - 148, cx, baseY - 148);
-        crown.CubicTo(cx + 60, baseY - 148, cx + 96, baseY - 110, cx + 92, baseY - 20);
-        crown.QuadTo(cx, baseY - 2, cx - 92, baseY - 20);
-        crown.Close();
+        using var crownBuilder = new SKPathBuilder();
+        crownBuilder.MoveTo(cx - 92, baseY - 20);
+        crownBuilder.CubicTo(cx - 96, baseY - 110, cx - 60, baseY - 148, cx, baseY - 148);
+        crownBuilder.CubicTo(cx + 60, baseY - 148, cx + 96, baseY - 110, cx + 92, baseY - 20);
+        crownBuilder.QuadTo(cx, baseY - 2, cx - 92, baseY - 20);
+        crownBuilder.Close();
+        using var crown = crownBuilder.Detach();
         Lit(c, crown, Palette.SunLight, Palette.SunDark, 0);
         Inside(c, crown, () =>
         {
@@ -650,12 +662,13 @@ public static partial class MenuArt
         Gloss(c, crown, 0.12f, 0.08f, 0.5f, 0.45f, 100);
         Draw.Outline(c, crown);
         // Ribbon round the crown.
-        using var band = new SKPath();
-        band.MoveTo(cx - 93, baseY - 62);
-        band.QuadTo(cx, baseY - 44, cx + 93, baseY - 62);
-        band.LineTo(cx + 92, baseY - 24);
-        band.QuadTo(cx, baseY - 6, cx - 92, baseY - 24);
-        band.Close();
+        using var bandBuilder = new SKPathBuilder();
+        bandBuilder.MoveTo(cx - 93, baseY - 62);
+        bandBuilder.QuadTo(cx, baseY - 44, cx + 93, baseY - 62);
+        bandBuilder.LineTo(cx + 92, baseY - 24);
+        bandBuilder.QuadTo(cx, baseY - 6, cx - 92, baseY - 24);
+        bandBuilder.Close();
+        using var band = bandBuilder.Detach();
         Lit(c, band, Palette.PinkLight, Palette.PinkDark);
         // Bow on the right side.
         var bx = cx + 64;
@@ -673,12 +686,13 @@ public static partial class MenuArt
 
     private static void FlowerBadge(SKCanvas c, float x, float y, float r)
     {
-        using var petals = new SKPath();
+        using var petalsBuilder = new SKPathBuilder();
         for (var i = 0; i < 5; i++)
         {
             var a = i * MathF.PI * 2 / 5 - MathF.PI / 2;
-            petals.AddCircle(x + MathF.Cos(a) * r * 0.62f, y + MathF.Sin(a) * r * 0.62f, r * 0.5f);
+            petalsBuilder.AddCircle(x + MathF.Cos(a) * r * 0.62f, y + MathF.Sin(a) * r * 0.62f, r * 0.5f);
         }
+        using var petals = petalsBuilder.Detach();
         using var u = Union(petals, Circle(x, y, r * 0.3f));
         Lit(c, u, Palette.White, Palette.GreyLight, 3.5f, 0);
         using var heart = Circle(x, y, r * 0.32f);
@@ -719,35 +733,36 @@ public static partial class MenuArt
     /// <summary>A dress silhouette: small bodice, puffed sleeves, a wide bell skirt with a wavy hem.</summary>
     private static SKPath DressPath(float cx, float top, float s)
     {
-        var p = new SKPath();
-        p.MoveTo(cx - 14 * s, top);
-        p.LineTo(cx + 14 * s, top);
-        p.QuadTo(cx + 30 * s, top + 6 * s, cx + 30 * s, top + 18 * s);
-        p.LineTo(cx + 16 * s, top + 24 * s);
-        p.LineTo(cx + 14 * s, top + 38 * s);
-        p.QuadTo(cx + 40 * s, top + 66 * s, cx + 44 * s, top + 96 * s);
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(cx - 14 * s, top);
+        pBuilder.LineTo(cx + 14 * s, top);
+        pBuilder.QuadTo(cx + 30 * s, top + 6 * s, cx + 30 * s, top + 18 * s);
+        pBuilder.LineTo(cx + 16 * s, top + 24 * s);
+        pBuilder.LineTo(cx + 14 * s, top + 38 * s);
+        pBuilder.QuadTo(cx + 40 * s, top + 66 * s, cx + 44 * s, top + 96 * s);
         for (var i = 0; i < 4; i++)
         {
             var x0 = cx + 44 * s - i * 22 * s;
-            p.QuadTo(x0 - 11 * s, top + 104 * s, x0 - 22 * s, top + 96 * s);
+            pBuilder.QuadTo(x0 - 11 * s, top + 104 * s, x0 - 22 * s, top + 96 * s);
         }
-        p.QuadTo(cx - 40 * s, top + 66 * s, cx - 14 * s, top + 38 * s);
-        p.LineTo(cx - 16 * s, top + 24 * s);
-        p.LineTo(cx - 30 * s, top + 18 * s);
-        p.QuadTo(cx - 30 * s, top + 6 * s, cx - 14 * s, top);
-        p.Close();
-        return p;
+        pBuilder.QuadTo(cx - 40 * s, top + 66 * s, cx - 14 * s, top + 38 * s);
+        pBuilder.LineTo(cx - 16 * s, top + 24 * s);
+        pBuilder.LineTo(cx - 30 * s, top + 18 * s);
+        pBuilder.QuadTo(cx - 30 * s, top + 6 * s, cx - 14 * s, top);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     private static void Curtain(SKCanvas c, float x, float top, float bottom, int dir)
     {
-        using var p = new SKPath();
-        p.MoveTo(x, top);
-        p.LineTo(x + dir * 40, top);
-        p.CubicTo(x + dir * 30, top + 50, x + dir * 6, top + 70, x + dir * 14, top + 100);
-        p.CubicTo(x + dir * 20, top + 120, x + dir * 16, bottom - 10, x + dir * 24, bottom);
-        p.LineTo(x, bottom);
-        p.Close();
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(x, top);
+        pBuilder.LineTo(x + dir * 40, top);
+        pBuilder.CubicTo(x + dir * 30, top + 50, x + dir * 6, top + 70, x + dir * 14, top + 100);
+        pBuilder.CubicTo(x + dir * 20, top + 120, x + dir * 16, bottom - 10, x + dir * 24, bottom);
+        pBuilder.LineTo(x, bottom);
+        pBuilder.Close();
+        using var p = pBuilder.Detach();
         Lit(c, p, Palette.PinkLight, Palette.Pink, 0, 0);
         using (var fold = Draw.Stroke(Palette.PinkDark.WithAlpha(110), 3))
         {
