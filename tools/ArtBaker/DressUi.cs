@@ -7,7 +7,7 @@ namespace Playroom.Tools.ArtBaker;
 /// The Dress game's furniture and badges: the colour swatches (each with its colour's pattern), the
 /// wooden wardrobes for 3 × 3, 4 × 4 and 5 × 5 cells (plus a nine-slice one), the shelf under a row of
 /// cells, the cells themselves, the cell marks (a mint disc with a tick, a coral rounded square with a
-/// cross, a faint empty ring), the check button's glyph, the history entry and strip, the two count
+/// cross, a white disc with a grey well for "not marked yet"), the check button's glyph, the history entry and strip, the two count
 /// icons (a mint disc with a tick for "right", a sunny triangle with swap arrows for "elsewhere"), the
 /// counter table and the message banner.
 /// </summary>
@@ -225,13 +225,21 @@ public static class DressUi
         Draw.Glyph(c, cross, Palette.White, 3.5f, shadow: false);
     }
 
+    /// <summary>
+    /// The empty mark, waiting for a tap: the same disc as the tick's, white with the full ink outline,
+    /// holding a pressed-in grey well, so it reads at once as "nothing here yet" on the white cell.
+    /// </summary>
     private static void MarkNone(SKCanvas c)
     {
-        using var disc = Draw.Circle(38, 36, 26);
-        Draw.Fill(c, disc, Palette.White.WithAlpha(150));
-        using var ring = Draw.Stroke(Palette.InkSoft.WithAlpha(170), 4);
-        ring.PathEffect = SKPathEffect.CreateDash([9, 7], 0);
-        c.DrawPath(disc, ring);
+        using var disc = Draw.Circle(38, 36, 31);
+        Draw.Shadow(c, disc, 3, 2.5f);
+        Draw.FillV(c, disc, Palette.White, Mix(Palette.Cream, Palette.PaperShade, 0.5f));
+        Draw.GlossOval(c, disc, new SKRect(16, 9, 60, 32), 90);
+        Draw.Outline(c, disc, 4.5f);
+        using var well = Draw.Circle(38, 37, 17);
+        Draw.FillV(c, well, Palette.GreyLight, Mix(Palette.GreyLight, Palette.GreyDark, 0.35f));
+        Draw.InnerShadow(c, well, 4, 3, 70);
+        Draw.Outline(c, well, 3.5f, Palette.GreyDark);
     }
 
     // ---------------------------------------------------------------- check button glyph
