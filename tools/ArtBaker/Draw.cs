@@ -350,6 +350,42 @@ public static class Draw
         }
     }
 
+    /// <summary>
+    /// The kind face for "never mind, let's try again": the <see cref="Face"/> eyes looking up a little
+    /// under soft brows raised in the middle, rosy cheeks and a small gentle smile. Sympathy, never sorrow.
+    /// </summary>
+    public static void ConsolingFace(SKCanvas c, float cx, float cy, float size)
+    {
+        var eyeDx = size * 0.34f;
+        var eyeR = size * 0.12f;
+        using (var cheek = new SKPaint { IsAntialias = true, Color = Palette.Pink.WithAlpha(160), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, size * 0.03f) })
+        {
+            c.DrawOval(new SKRect(cx - eyeDx - size * 0.2f, cy + size * 0.1f, cx - eyeDx + size * 0.08f, cy + size * 0.27f), cheek);
+            c.DrawOval(new SKRect(cx + eyeDx - size * 0.08f, cy + size * 0.1f, cx + eyeDx + size * 0.2f, cy + size * 0.27f), cheek);
+        }
+        foreach (var dir in new[] { -1f, 1f })
+        {
+            var ex = cx + dir * eyeDx;
+            using (var ink = Fill(Palette.Ink)) c.DrawOval(new SKRect(ex - eyeR, cy - eyeR * 1.15f, ex + eyeR, cy + eyeR * 1.15f), ink);
+            // Big glints high up: the eyes look up, warm and attentive.
+            Shine(c, ex + eyeR * 0.3f, cy - eyeR * 0.55f, eyeR * 0.45f, 255);
+            Shine(c, ex - eyeR * 0.35f, cy + eyeR * 0.4f, eyeR * 0.2f, 230);
+            // A soft brow, its inner end raised: "aww".
+            using var browBuilder = new SKPathBuilder();
+            browBuilder.MoveTo(ex - dir * eyeR * 1.05f, cy - eyeR * 2.05f);
+            browBuilder.QuadTo(ex - dir * eyeR * 0.1f, cy - eyeR * 2.05f, ex + dir * eyeR * 0.95f, cy - eyeR * 1.6f);
+            using var brow = browBuilder.Detach();
+            Outline(c, brow, Math.Max(2.5f, size * 0.04f));
+        }
+        var my = cy + size * 0.2f;
+        var mw = size * 0.13f;
+        using var smileBuilder = new SKPathBuilder();
+        smileBuilder.MoveTo(cx - mw, my);
+        smileBuilder.QuadTo(cx, my + mw * 0.8f, cx + mw, my);
+        using var smile = smileBuilder.Detach();
+        Outline(c, smile, Math.Max(2.5f, size * 0.04f));
+    }
+
     // The top-left lit look (menu, helper, Dress room) and its shapes.
 
     /// <summary>The colour with another opacity.</summary>
@@ -487,6 +523,28 @@ public static class Draw
         using var pBuilder = new SKPathBuilder();
         pBuilder.MoveTo(pts[0]);
         for (var i = 1; i < pts.Length; i++) pBuilder.LineTo(pts[i]);
+        pBuilder.Close();
+        return pBuilder.Detach();
+    }
+
+    /// <summary>A plump heart centred on (cx, cy), about 2.4 r wide.</summary>
+    public static SKPath Heart(float cx, float cy, float r)
+    {
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(cx, cy + r * 0.95f);
+        pBuilder.CubicTo(cx - r * 1.5f, cy - r * 0.1f, cx - r * 0.9f, cy - r * 1.3f, cx, cy - r * 0.45f);
+        pBuilder.CubicTo(cx + r * 0.9f, cy - r * 1.3f, cx + r * 1.5f, cy - r * 0.1f, cx, cy + r * 0.95f);
+        pBuilder.Close();
+        return pBuilder.Detach();
+    }
+
+    /// <summary>A slimmer heart (the door window of the Dress house), about 2 s wide.</summary>
+    public static SKPath SlimHeart(float cx, float cy, float s)
+    {
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(cx, cy + s * 0.9f);
+        pBuilder.CubicTo(cx - s * 1.3f, cy + s * 0.1f, cx - s * 0.9f, cy - s * 0.95f, cx, cy - s * 0.35f);
+        pBuilder.CubicTo(cx + s * 0.9f, cy - s * 0.95f, cx + s * 1.3f, cy + s * 0.1f, cx, cy + s * 0.9f);
         pBuilder.Close();
         return pBuilder.Detach();
     }

@@ -107,16 +107,6 @@ public static class DressRoom
             c.DrawRect(0, 0, RoomW, RoomH, vig);
     }
 
-    private static SKPath Heart(float cx, float cy, float r)
-    {
-        using var pBuilder = new SKPathBuilder();
-        pBuilder.MoveTo(cx, cy + r * 0.95f);
-        pBuilder.CubicTo(cx - r * 1.5f, cy - r * 0.1f, cx - r * 0.9f, cy - r * 1.3f, cx, cy - r * 0.45f);
-        pBuilder.CubicTo(cx + r * 0.9f, cy - r * 1.3f, cx + r * 1.5f, cy - r * 0.1f, cx, cy + r * 0.95f);
-        pBuilder.Close();
-        return pBuilder.Detach();
-    }
-
     private static void Window(SKCanvas c, float l, float t, float r, float b)
     {
         // Soft shadow, wooden frame, the sky with clouds, mullions, sill and curtains.

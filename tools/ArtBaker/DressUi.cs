@@ -130,7 +130,7 @@ public static class DressUi
             crownRawBuilder.Close();
             using var crownRaw = crownRawBuilder.Detach();
             Lit(c, crownRaw, woodL, Mix(woodL, woodD, 0.35f), 6);
-            using var heart = HeartPath(cx, outer.Top - 16, 17);
+            using var heart = Heart(cx, outer.Top - 16, 17);
             Lit(c, heart, Palette.PinkLight, Palette.PinkDark, Palette.OutlineWidthSmall + 0.5f, 0);
         }
         // The inner back: soft cream, pressed in.
@@ -146,16 +146,6 @@ public static class DressUi
         // The plinth line above the feet.
         using (var plinth = Draw.Stroke(Mix(Palette.WoodDark, Palette.Ink, 0.2f).WithAlpha(120), 4))
             c.DrawLine(outer.Left + 18, inner.Bottom + 16, outer.Right - 18, inner.Bottom + 16, plinth);
-    }
-
-    private static SKPath HeartPath(float cx, float cy, float r)
-    {
-        using var pBuilder = new SKPathBuilder();
-        pBuilder.MoveTo(cx, cy + r * 0.95f);
-        pBuilder.CubicTo(cx - r * 1.5f, cy - r * 0.1f, cx - r * 0.9f, cy - r * 1.3f, cx, cy - r * 0.45f);
-        pBuilder.CubicTo(cx + r * 0.9f, cy - r * 1.3f, cx + r * 1.5f, cy - r * 0.1f, cx, cy + r * 0.95f);
-        pBuilder.Close();
-        return pBuilder.Detach();
     }
 
     private static void Shelf(SKCanvas c)

@@ -625,19 +625,9 @@ public static partial class MenuArt
 
         WoodDoor(c, 338, 444, 438, p =>
         {
-            using var heart = Heart(388, 492, 22);
+            using var heart = SlimHeart(388, 492, 22);
             p.AddPath(heart);
         });
-    }
-
-    private static SKPath Heart(float cx, float cy, float s)
-    {
-        using var pBuilder = new SKPathBuilder();
-        pBuilder.MoveTo(cx, cy + s * 0.9f);
-        pBuilder.CubicTo(cx - s * 1.3f, cy + s * 0.1f, cx - s * 0.9f, cy - s * 0.95f, cx, cy - s * 0.35f);
-        pBuilder.CubicTo(cx + s * 0.9f, cy - s * 0.95f, cx + s * 1.3f, cy + s * 0.1f, cx, cy + s * 0.9f);
-        pBuilder.Close();
-        return pBuilder.Detach();
     }
 
     /// <summary>A giant straw sun hat on the roof, with a pink ribbon, a bow and a daisy.</summary>
