@@ -23,9 +23,13 @@ public static class FrameArt
 
     public static void Bake(Baker b)
     {
-        b.Sprite("Frame/CharacterCakes", BadgeSize, BadgeSize, c => CharacterCakes(c, b.Root));
-        b.Sprite("Frame/CharacterMemory", BadgeSize, BadgeSize, CharacterMemory);
-        b.Sprite("Frame/CharacterDress", BadgeSize, BadgeSize, CharacterDress);
+        b.Sprite("Frame/CharacterCakes", BadgeSize, BadgeSize, c => CharacterCakes(c, b.Root, consoling: false));
+        b.Sprite("Frame/CharacterMemory", BadgeSize, BadgeSize, c => CharacterMemory(c, consoling: false));
+        b.Sprite("Frame/CharacterDress", BadgeSize, BadgeSize, c => CharacterDress(c, consoling: false));
+        // The same friends for the lose window: a kind "never mind" face and a little heart.
+        b.Sprite("Frame/CharacterCakesConsoling", BadgeSize, BadgeSize, c => CharacterCakes(c, b.Root, consoling: true));
+        b.Sprite("Frame/CharacterMemoryConsoling", BadgeSize, BadgeSize, c => CharacterMemory(c, consoling: true));
+        b.Sprite("Frame/CharacterDressConsoling", BadgeSize, BadgeSize, c => CharacterDress(c, consoling: true));
 
         b.Sprite("Frame/MemoryEasy", 240, 240, c => CardStacks(c, 1));
         b.Sprite("Frame/MemoryMedium", 240, 240, c => CardStacks(c, 2));
@@ -79,8 +83,11 @@ public static class FrameArt
         c.Restore();
     }
 
-    /// <summary>The help character of the Cakes game, composed from its baked parts in stacking order.</summary>
-    private static void CharacterCakes(SKCanvas c, string root)
+    /// <summary>
+    /// The help character of the Cakes game, composed from its baked parts in stacking order: laughing,
+    /// or (<paramref name="consoling"/>) with his gentle closed smile and a heart.
+    /// </summary>
+    private static void CharacterCakes(SKCanvas c, string root, bool consoling)
     {
         Badge(c, Palette.SunLight, Palette.SunDark, bg =>
         {
@@ -105,7 +112,7 @@ public static class FrameArt
             ch.Translate(DiscCx - 300 * s, 8);
             ch.Scale(s);
             using var sampling = new SKPaint { IsAntialias = true };
-            foreach (var (part, frameW) in new[] { ("Body", 0), ("Clothes", 0), ("Head", 0), ("Eyes", 600), ("Nose", 0), ("MouthGood", 0), ("Mustaches", 0), ("Hat", 0) })
+            foreach (var (part, frameW) in new[] { ("Body", 0), ("Clothes", 0), ("Head", 0), ("Eyes", 600), ("Nose", 0), (consoling ? "MouthNormal" : "MouthGood", 0), ("Mustaches", 0), ("Hat", 0) })
             {
                 var file = Path.Combine(root, "Helper", part + ".png");
                 using var bmp = SKBitmap.Decode(file) ?? throw new FileNotFoundException("bake the helper set first", file);
@@ -114,11 +121,22 @@ public static class FrameArt
                 ch.DrawImage(img, src, new SKRect(0, 0, src.Width, src.Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), sampling);
             }
             ch.Restore();
+            if (consoling) SmallHeart(ch, 352, 96, 22);
         });
     }
 
-    /// <summary>A cheerful coral octopus in the water, holding a memory card.</summary>
-    private static void CharacterMemory(SKCanvas c)
+    /// <summary>A small pink heart with the ink outline, the consoling badges' "it's all right".</summary>
+    private static void SmallHeart(SKCanvas c, float cx, float cy, float r)
+    {
+        using var heart = Heart(cx, cy, r);
+        Shadow(c, heart, 3, 2.5f, 50);
+        FillV(c, heart, Palette.PinkLight, Palette.PinkDark);
+        GlossOval(c, heart, new SKRect(cx - r * 1.1f, cy - r * 1.05f, cx - r * 0.1f, cy - r * 0.35f), 120);
+        Outline(c, heart, 4);
+    }
+
+    /// <summary>A coral octopus in the water holding a memory card: cheerful, or kind and consoling.</summary>
+    private static void CharacterMemory(SKCanvas c, bool consoling)
     {
         Badge(c, Palette.SkyLight, Palette.SkyDark, bg =>
         {
@@ -182,7 +200,8 @@ public static class FrameArt
                 Fill(ch, spot, Palette.PinkLight.WithAlpha(200));
             }
             Outline(ch, head, Ow);
-            Face(ch, 210, 196, 118, openMouth: true);
+            if (consoling) ConsolingFace(ch, 210, 196, 118);
+            else Face(ch, 210, 196, 118, openMouth: true);
             // A card held up in the right tentacle.
             ch.Save();
             ch.RotateDegrees(14, 334, 200);
@@ -203,12 +222,13 @@ public static class FrameArt
             using var holdArm = Thick(hold, 26);
             FillV(ch, holdArm, light, dark);
             Outline(ch, holdArm, Ow);
-            Sparkle(ch, 372, 128, 14, outline: 2.5f);
+            if (consoling) SmallHeart(ch, 96, 92, 20);
+            else Sparkle(ch, 372, 128, 14, outline: 2.5f);
         });
     }
 
-    /// <summary>A little girl with a bob and a big bow, in a sunny dress with a white collar.</summary>
-    private static void CharacterDress(SKCanvas c)
+    /// <summary>A little girl with a bob and a big bow, in a sunny dress with a white collar: beaming, or kind and consoling.</summary>
+    private static void CharacterDress(SKCanvas c, bool consoling)
     {
         Badge(c, Palette.PinkLight, Mix(Palette.Pink, Palette.PinkDark, 0.5f), bg =>
         {
@@ -281,7 +301,8 @@ public static class FrameArt
             using var bangs = bangsBuilder.Detach();
             Draw.Lit(ch, bangs, Palette.WoodLight, Mix(Palette.WoodLight, Palette.WoodDark, 0.6f));
             Draw.Gloss(ch, bangs, 0.2f, 0.05f, 0.55f, 0.3f, 90);
-            Face(ch, cx, 222, 120, openMouth: true);
+            if (consoling) ConsolingFace(ch, cx, 222, 120);
+            else Face(ch, cx, 222, 120, openMouth: true);
 
             // The bow on top, popping out of the disc.
             foreach (var dir in new[] { -1f, 1f })
@@ -297,6 +318,7 @@ public static class FrameArt
             using var knot = Circle(cx + 44, 84, 14);
             Draw.Lit(ch, knot, Palette.SkyLight, Palette.SkyDark);
             Shine(ch, cx + 40, 79, 4, 220);
+            if (consoling) SmallHeart(ch, 82, 104, 20);
         });
     }
 
