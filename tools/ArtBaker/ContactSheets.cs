@@ -21,7 +21,7 @@ public static class ContactSheets
             using var titleFont = new SKFont(typeface, 30);
             using var font = new SKFont(typeface, 15);
             using var ink = new SKPaint { Color = Palette.Ink, IsAntialias = true };
-            c.DrawText($"{set} — {paths.Count} sprites", 16, 40, titleFont, ink);
+            c.DrawText($"{set} — {paths.Count} sprites", 16, 40, SKTextAlign.Left, titleFont, ink);
             for (var i = 0; i < paths.Count; i++)
             {
                 var x = i % cols * cell;
@@ -41,7 +41,7 @@ public static class ContactSheets
                 }
                 var text = paths[i];
                 while (font.MeasureText(text) > cell - 8 && text.Length > 4) text = "…" + text[2..];
-                c.DrawText(text, x + cell / 2f - font.MeasureText(text) / 2, y + cell + 18, font, ink);
+                c.DrawText(text, x + cell / 2f, y + cell + 18, SKTextAlign.Center, font, ink);
             }
             c.Flush();
             using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);

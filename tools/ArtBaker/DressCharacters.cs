@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -77,8 +77,8 @@ public static class DressCharacters
     /// <summary>An arm hanging from the shoulder to the wrist, as a band of the given width.</summary>
     public static SKPath Arm(int dir, float width)
     {
-        using var line = UiKitDraw.Line(new(Cx + dir * 86, 500), new(Cx + dir * 103, 542), new(Cx + dir * 110, 580));
-        return UiKitDraw.Thick(line, width);
+        using var line = Draw.Line(new(Cx + dir * 86, 500), new(Cx + dir * 103, 542), new(Cx + dir * 110, 580));
+        return Draw.Thick(line, width);
     }
 
     public static SKPath Hand(int dir) => Circle(Cx + dir * 110, 596, 22);
@@ -86,19 +86,20 @@ public static class DressCharacters
     /// <summary>The cream tee with short sleeves.</summary>
     public static SKPath Tee()
     {
-        using var p = new SKPath();
-        p.MoveTo(Cx - 34, 454);
-        p.QuadTo(Cx, 480, Cx + 34, 454);
-        p.CubicTo(Cx + 58, 456, Cx + 84, 462, Cx + 96, 478);
-        p.LineTo(Cx + 120, 522);
-        p.LineTo(Cx + 88, 536);
-        p.LineTo(Cx + 84, 598);
-        p.QuadTo(Cx, 608, Cx - 84, 598);
-        p.LineTo(Cx - 88, 536);
-        p.LineTo(Cx - 120, 522);
-        p.LineTo(Cx - 96, 478);
-        p.CubicTo(Cx - 84, 462, Cx - 58, 456, Cx - 34, 454);
-        p.Close();
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(Cx - 34, 454);
+        pBuilder.QuadTo(Cx, 480, Cx + 34, 454);
+        pBuilder.CubicTo(Cx + 58, 456, Cx + 84, 462, Cx + 96, 478);
+        pBuilder.LineTo(Cx + 120, 522);
+        pBuilder.LineTo(Cx + 88, 536);
+        pBuilder.LineTo(Cx + 84, 598);
+        pBuilder.QuadTo(Cx, 608, Cx - 84, 598);
+        pBuilder.LineTo(Cx - 88, 536);
+        pBuilder.LineTo(Cx - 120, 522);
+        pBuilder.LineTo(Cx - 96, 478);
+        pBuilder.CubicTo(Cx - 84, 462, Cx - 58, 456, Cx - 34, 454);
+        pBuilder.Close();
+        using var p = pBuilder.Detach();
         return Rounded(p, 9);
     }
 
@@ -172,9 +173,10 @@ public static class DressCharacters
         });
         Gloss(c, tee, 0.18f, 0.1f, 0.5f, 0.4f, 70);
         Outline(c, tee);
-        using var collar = new SKPath();
-        collar.MoveTo(Cx - 30, 458);
-        collar.QuadTo(Cx, 482, Cx + 30, 458);
+        using var collarBuilder = new SKPathBuilder();
+        collarBuilder.MoveTo(Cx - 30, 458);
+        collarBuilder.QuadTo(Cx, 482, Cx + 30, 458);
+        using var collar = collarBuilder.Detach();
         using (var rib = Draw.Stroke(Mix(Palette.PaperShade, Palette.GreyDark, 0.5f), 4.5f)) c.DrawPath(collar, rib);
     }
 
@@ -257,11 +259,11 @@ public static class DressCharacters
             case 0:
             {
                 // Short hair: a cap with a scalloped fringe, sideburns and a cowlick on top.
-                using var p = new SKPath();
-                p.MoveTo(Cx - 146, 318);
-                p.CubicTo(Cx - 170, 214, Cx - 112, HairTop + 2, Cx, HairTop);
-                p.CubicTo(Cx + 112, HairTop + 2, Cx + 170, 214, Cx + 146, 318);
-                p.QuadTo(Cx + 134, 280, Cx + 132, 240);
+                using var pBuilder = new SKPathBuilder();
+                pBuilder.MoveTo(Cx - 146, 318);
+                pBuilder.CubicTo(Cx - 170, 214, Cx - 112, HairTop + 2, Cx, HairTop);
+                pBuilder.CubicTo(Cx + 112, HairTop + 2, Cx + 170, 214, Cx + 146, 318);
+                pBuilder.QuadTo(Cx + 134, 280, Cx + 132, 240);
                 // Bangs, right to left: each scallop bulges down between two points.
                 float[] xs = [132, 84, 34, -16, -66, -112, -132];
                 float[] tips = [232, 226, 224, 222, 226, 234];
@@ -269,30 +271,32 @@ public static class DressCharacters
                 {
                     var x0 = xs[i];
                     var x1 = xs[i + 1];
-                    p.QuadTo(Cx + (x0 + x1) / 2 + 8, tips[i] + 14, Cx + x1, 200 + Math.Abs(x1) * 0.18f);
+                    pBuilder.QuadTo(Cx + (x0 + x1) / 2 + 8, tips[i] + 14, Cx + x1, 200 + Math.Abs(x1) * 0.18f);
                 }
-                p.QuadTo(Cx - 134, 280, Cx - 146, 318);
-                p.Close();
-                using var cowlick = new SKPath();
-                cowlick.MoveTo(Cx - 16, HairTop + 14);
-                cowlick.CubicTo(Cx - 12, HairTop - 24, Cx + 20, HairTop - 40, Cx + 40, HairTop - 30);
-                cowlick.CubicTo(Cx + 22, HairTop - 22, Cx + 14, HairTop - 6, Cx + 18, HairTop + 14);
-                cowlick.Close();
+                pBuilder.QuadTo(Cx - 134, 280, Cx - 146, 318);
+                pBuilder.Close();
+                using var p = pBuilder.Detach();
+                using var cowlickBuilder = new SKPathBuilder();
+                cowlickBuilder.MoveTo(Cx - 16, HairTop + 14);
+                cowlickBuilder.CubicTo(Cx - 12, HairTop - 24, Cx + 20, HairTop - 40, Cx + 40, HairTop - 30);
+                cowlickBuilder.CubicTo(Cx + 22, HairTop - 22, Cx + 14, HairTop - 6, Cx + 18, HairTop + 14);
+                cowlickBuilder.Close();
+                using var cowlick = cowlickBuilder.Detach();
                 return Union(p, cowlick);
             }
             case 1:
             {
                 // Smooth hair with a side parting and a fringe swept to the left.
-                var p = new SKPath();
-                p.MoveTo(Cx - 146, 318);
-                p.CubicTo(Cx - 170, 214, Cx - 112, HairTop + 2, Cx, HairTop);
-                p.CubicTo(Cx + 112, HairTop + 2, Cx + 170, 214, Cx + 146, 318);
-                p.QuadTo(Cx + 140, 262, Cx + 118, 230);
-                p.CubicTo(Cx + 90, 194, Cx + 50, 180, Cx + 30, 190);
-                p.CubicTo(Cx - 10, 214, Cx - 70, 232, Cx - 128, 236);
-                p.QuadTo(Cx - 140, 270, Cx - 146, 318);
-                p.Close();
-                return p;
+                using var pBuilder = new SKPathBuilder();
+                pBuilder.MoveTo(Cx - 146, 318);
+                pBuilder.CubicTo(Cx - 170, 214, Cx - 112, HairTop + 2, Cx, HairTop);
+                pBuilder.CubicTo(Cx + 112, HairTop + 2, Cx + 170, 214, Cx + 146, 318);
+                pBuilder.QuadTo(Cx + 140, 262, Cx + 118, 230);
+                pBuilder.CubicTo(Cx + 90, 194, Cx + 50, 180, Cx + 30, 190);
+                pBuilder.CubicTo(Cx - 10, 214, Cx - 70, 232, Cx - 128, 236);
+                pBuilder.QuadTo(Cx - 140, 270, Cx - 146, 318);
+                pBuilder.Close();
+                return pBuilder.Detach();
             }
             default:
             {
@@ -342,8 +346,9 @@ public static class DressCharacters
         {
             using var ear = Ear(dir);
             Lit(c, ear, sl, sd);
-            using var inner = new SKPath();
-            inner.AddArc(new SKRect(Cx + dir * 146 - 12, 290, Cx + dir * 146 + 12, 322), dir < 0 ? 100 : -80, 160);
+            using var innerBuilder = new SKPathBuilder();
+            innerBuilder.AddArc(new SKRect(Cx + dir * 146 - 12, 290, Cx + dir * 146 + 12, 322), dir < 0 ? 100 : -80, 160);
+            using var inner = innerBuilder.Detach();
             using var s = Draw.Stroke(Mix(sd, Palette.CoralDark, 0.35f), 4f);
             c.DrawPath(inner, s);
         }

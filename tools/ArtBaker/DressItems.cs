@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 using static Playroom.Tools.ArtBaker.DressCharacters;
 
 namespace Playroom.Tools.ArtBaker;
@@ -53,12 +53,13 @@ public static class DressItems
 
     private static void Cap(SKCanvas c, int colour)
     {
-        using var crown = new SKPath();
-        crown.MoveTo(Cx - 150, 208);
-        crown.CubicTo(Cx - 160, 92, Cx - 84, 40, Cx, 40);
-        crown.CubicTo(Cx + 84, 40, Cx + 160, 92, Cx + 150, 208);
-        crown.QuadTo(Cx, 186, Cx - 150, 208);
-        crown.Close();
+        using var crownBuilder = new SKPathBuilder();
+        crownBuilder.MoveTo(Cx - 150, 208);
+        crownBuilder.CubicTo(Cx - 160, 92, Cx - 84, 40, Cx, 40);
+        crownBuilder.CubicTo(Cx + 84, 40, Cx + 160, 92, Cx + 150, 208);
+        crownBuilder.QuadTo(Cx, 186, Cx - 150, 208);
+        crownBuilder.Close();
+        using var crown = crownBuilder.Detach();
         // The cap's shadow on the hair and forehead.
         using (var sh = Draw.Fill(Palette.Ink.WithAlpha(45)))
         {
@@ -72,27 +73,30 @@ public static class DressItems
             using var seam = Draw.Stroke(Palette.Ink.WithAlpha(90), 4);
             foreach (var x in new[] { -60f, 60f })
             {
-                using var s = new SKPath();
-                s.MoveTo(Cx, 44);
-                s.QuadTo(Cx + x * 1.15f, 80, Cx + x * 1.3f, 200);
+                using var sBuilder = new SKPathBuilder();
+                sBuilder.MoveTo(Cx, 44);
+                sBuilder.QuadTo(Cx + x * 1.15f, 80, Cx + x * 1.3f, 200);
+                using var s = sBuilder.Detach();
                 c.DrawPath(s, seam);
             }
         });
         Outline(c, crown);
 
         // The visor, curving out towards us.
-        using var visor = new SKPath();
-        visor.MoveTo(Cx - 138, 204);
-        visor.QuadTo(Cx, 182, Cx + 138, 204);
-        visor.CubicTo(Cx + 152, 232, Cx + 96, 250, Cx, 250);
-        visor.CubicTo(Cx - 96, 250, Cx - 152, 232, Cx - 138, 204);
-        visor.Close();
+        using var visorBuilder = new SKPathBuilder();
+        visorBuilder.MoveTo(Cx - 138, 204);
+        visorBuilder.QuadTo(Cx, 182, Cx + 138, 204);
+        visorBuilder.CubicTo(Cx + 152, 232, Cx + 96, 250, Cx, 250);
+        visorBuilder.CubicTo(Cx - 96, 250, Cx - 152, 232, Cx - 138, 204);
+        visorBuilder.Close();
+        using var visor = visorBuilder.Detach();
         DressPatterns.Fabric(c, visor, colour, 0.9f, trim: true, gloss: 60);
         using var stitch = Draw.Stroke(Palette.White.WithAlpha(150), 3.5f);
         stitch.PathEffect = SKPathEffect.CreateDash([10, 9], 0);
-        using var sl = new SKPath();
-        sl.MoveTo(Cx - 118, 222);
-        sl.CubicTo(Cx - 80, 238, Cx + 80, 238, Cx + 118, 222);
+        using var slBuilder = new SKPathBuilder();
+        slBuilder.MoveTo(Cx - 118, 222);
+        slBuilder.CubicTo(Cx - 80, 238, Cx + 80, 238, Cx + 118, 222);
+        using var sl = slBuilder.Detach();
         c.DrawPath(sl, stitch);
 
         using var button = Circle(Cx, 44, 13);
@@ -107,17 +111,19 @@ public static class DressItems
             sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
             c.DrawOval(new SKRect(Cx - 118, 178, Cx + 126, 216), sh);
         }
-        using var coneRaw = new SKPath();
-        coneRaw.MoveTo(apex);
-        coneRaw.LineTo(Cx + 118, 184);
-        coneRaw.QuadTo(Cx + 4, 212, Cx - 114, 182);
-        coneRaw.Close();
+        using var coneRawBuilder = new SKPathBuilder();
+        coneRawBuilder.MoveTo(apex);
+        coneRawBuilder.LineTo(Cx + 118, 184);
+        coneRawBuilder.QuadTo(Cx + 4, 212, Cx - 114, 182);
+        coneRawBuilder.Close();
+        using var coneRaw = coneRawBuilder.Detach();
         using var cone = Rounded(coneRaw, 12);
         DressPatterns.Fabric(c, cone, colour);
         // A frilly white band round the base.
-        using var bandLine = new SKPath();
-        bandLine.MoveTo(Cx - 100, 182);
-        bandLine.QuadTo(Cx + 4, 210, Cx + 104, 184);
+        using var bandLineBuilder = new SKPathBuilder();
+        bandLineBuilder.MoveTo(Cx - 100, 182);
+        bandLineBuilder.QuadTo(Cx + 4, 210, Cx + 104, 184);
+        using var bandLine = bandLineBuilder.Detach();
         var frills = new List<SKPath>();
         for (var i = 0; i <= 9; i++)
         {
@@ -152,24 +158,27 @@ public static class DressItems
             var ex = Cx + dir * EyeDx;
             if (frame == 2)
             {
-                using var lid = new SKPath();
-                lid.MoveTo(ex - 19, EyeY - 2);
-                lid.QuadTo(ex, EyeY + 14, ex + 19, EyeY - 2);
+                using var lidBuilder = new SKPathBuilder();
+                lidBuilder.MoveTo(ex - 19, EyeY - 2);
+                lidBuilder.QuadTo(ex, EyeY + 14, ex + 19, EyeY - 2);
+                using var lid = lidBuilder.Detach();
                 using var s = Draw.Stroke(Palette.Ink, 7f);
                 c.DrawPath(lid, s);
                 continue;
             }
             using var eye = Oval(ex, EyeY, 19, 25);
-            using var lidCurve = new SKPath();
-            lidCurve.MoveTo(ex - 22, EyeY + 2);
-            lidCurve.QuadTo(ex, EyeY - 10, ex + 22, EyeY + 2);
+            using var lidCurveBuilder = new SKPathBuilder();
+            lidCurveBuilder.MoveTo(ex - 22, EyeY + 2);
+            lidCurveBuilder.QuadTo(ex, EyeY - 10, ex + 22, EyeY + 2);
+            using var lidCurve = lidCurveBuilder.Detach();
             c.Save();
             if (frame == 1)
             {
-                using var below = new SKPath(lidCurve);
-                below.LineTo(ex + 30, EyeY + 40);
-                below.LineTo(ex - 30, EyeY + 40);
-                below.Close();
+                using var belowBuilder = new SKPathBuilder(lidCurve);
+                belowBuilder.LineTo(ex + 30, EyeY + 40);
+                belowBuilder.LineTo(ex - 30, EyeY + 40);
+                belowBuilder.Close();
+                using var below = belowBuilder.Detach();
                 c.ClipPath(below, antialias: true);
             }
             using (var ink = VGradient(EyeY - 25, EyeY + 25, [Mix(Palette.Ink, Palette.InkSoft, 0.5f), Palette.Ink])) c.DrawPath(eye, ink);
@@ -194,8 +203,8 @@ public static class DressItems
         // Temples reaching back to the ears, behind the frames.
         foreach (var dir in new[] { -1, 1 })
         {
-            using var line = UiKitDraw.Line(new(Cx + dir * (EyeDx + 40), EyeY - 10), new(Cx + dir * 148, EyeY - 4));
-            using var arm = UiKitDraw.Thick(line, 12);
+            using var line = Draw.Line(new(Cx + dir * (EyeDx + 40), EyeY - 10), new(Cx + dir * 148, EyeY - 4));
+            using var arm = Draw.Thick(line, 12);
             DressPatterns.Fabric(c, arm, colour, 0.6f, Palette.OutlineWidthSmall + 0.5f, trim: true, gloss: 0);
         }
         // The lens tint and the eyes behind it.
@@ -217,10 +226,11 @@ public static class DressItems
             });
         }
         // The bridge over the nose.
-        using var bridgeLine = new SKPath();
-        bridgeLine.MoveTo(Cx - 30, EyeY - 4);
-        bridgeLine.QuadTo(Cx, EyeY - 20, Cx + 30, EyeY - 4);
-        using var bridge = UiKitDraw.Thick(bridgeLine, 13);
+        using var bridgeLineBuilder = new SKPathBuilder();
+        bridgeLineBuilder.MoveTo(Cx - 30, EyeY - 4);
+        bridgeLineBuilder.QuadTo(Cx, EyeY - 20, Cx + 30, EyeY - 4);
+        using var bridgeLine = bridgeLineBuilder.Detach();
+        using var bridge = Draw.Thick(bridgeLine, 13);
         DressPatterns.Fabric(c, bridge, colour, 0.6f, Palette.OutlineWidthSmall + 0.5f, trim: true, gloss: 0);
         // The frames.
         foreach (var dir in new[] { -1, 1 })
@@ -228,8 +238,8 @@ public static class DressItems
             var ex = Cx + dir * EyeDx;
             using var outer = variant == 0 ? Circle(ex, EyeY, 52) : Draw.Star(ex, EyeY + 4, 62, 41);
             using var hole = Circle(ex, EyeY, lens);
-            using var rim = UiKitDraw.Cut(outer, hole);
-            UiKitDraw.Shadow(c, rim, 3, 3, 40);
+            using var rim = Draw.Cut(outer, hole);
+            Draw.Shadow(c, rim, 3, 3, 40);
             DressPatterns.Fabric(c, rim, colour, 0.75f, gloss: 90);
         }
     }
@@ -240,10 +250,10 @@ public static class DressItems
     {
         using var nose = variant == 0
             ? Circle(Cx, NoseY, 27)
-            : UiKitDraw.Poly(15, new(Cx - 36, NoseY - 20), new(Cx + 36, NoseY - 20), new(Cx, NoseY + 26));
+            : Draw.Poly(15, new(Cx - 36, NoseY - 20), new(Cx + 36, NoseY - 20), new(Cx, NoseY + 26));
         DropShadow(c, nose, 2, 5, 4, 45);
         DressPatterns.Fabric(c, nose, colour, 0.72f, gloss: 110);
-        UiKitDraw.Shine(c, Cx - 10, NoseY - (variant == 0 ? 12 : 11), 6, 220);
+        Draw.Shine(c, Cx - 10, NoseY - (variant == 0 ? 12 : 11), 6, 220);
     }
 
     // ---------------------------------------------------------------- mouths
@@ -255,47 +265,51 @@ public static class DressItems
 
     private static void OpenSmile(SKCanvas c, int colour)
     {
-        using var mouth = new SKPath();
-        mouth.MoveTo(Cx - 46, 372);
-        mouth.QuadTo(Cx, 384, Cx + 46, 372);
-        mouth.CubicTo(Cx + 42, 400, Cx + 24, 412, Cx, 412);
-        mouth.CubicTo(Cx - 24, 412, Cx - 42, 400, Cx - 46, 372);
-        mouth.Close();
+        using var mouthBuilder = new SKPathBuilder();
+        mouthBuilder.MoveTo(Cx - 46, 372);
+        mouthBuilder.QuadTo(Cx, 384, Cx + 46, 372);
+        mouthBuilder.CubicTo(Cx + 42, 400, Cx + 24, 412, Cx, 412);
+        mouthBuilder.CubicTo(Cx - 24, 412, Cx - 42, 400, Cx - 46, 372);
+        mouthBuilder.Close();
+        using var mouth = mouthBuilder.Detach();
         using (var inside = VGradient(372, 418, [Mix(Palette.Ink, Palette.CoralDark, 0.5f), Mix(Palette.Ink, Palette.CoralDark, 0.28f)])) c.DrawPath(mouth, inside);
         Inside(c, mouth, () =>
         {
-            using var teeth = new SKPath();
-            teeth.MoveTo(Cx - 44, 372);
-            teeth.QuadTo(Cx, 384, Cx + 44, 372);
-            teeth.LineTo(Cx + 40, 386);
-            teeth.QuadTo(Cx, 396, Cx - 40, 386);
-            teeth.Close();
+            using var teethBuilder = new SKPathBuilder();
+            teethBuilder.MoveTo(Cx - 44, 372);
+            teethBuilder.QuadTo(Cx, 384, Cx + 44, 372);
+            teethBuilder.LineTo(Cx + 40, 386);
+            teethBuilder.QuadTo(Cx, 396, Cx - 40, 386);
+            teethBuilder.Close();
+            using var teeth = teethBuilder.Detach();
             using var white = Draw.Fill(Palette.White);
             c.DrawPath(teeth, white);
             using var tongue = Oval(Cx + 4, 416, 24, 16);
             Lit(c, tongue, Palette.PinkLight, Palette.PinkDark, 0, 0);
         });
-        using var lips = UiKitDraw.Thick(mouth, 15);
+        using var lips = Draw.Thick(mouth, 15);
         DressPatterns.Fabric(c, lips, colour, 0.55f, gloss: 90);
     }
 
     private static void KissLips(SKCanvas c, int colour)
     {
         const float y = MouthY;
-        using var lips = new SKPath();
-        lips.MoveTo(Cx - 48, y);
-        lips.CubicTo(Cx - 40, y - 30, Cx - 14, y - 34, Cx, y - 18);
-        lips.CubicTo(Cx + 14, y - 34, Cx + 40, y - 30, Cx + 48, y);
-        lips.CubicTo(Cx + 40, y + 30, Cx - 40, y + 30, Cx - 48, y);
-        lips.Close();
+        using var lipsBuilder = new SKPathBuilder();
+        lipsBuilder.MoveTo(Cx - 48, y);
+        lipsBuilder.CubicTo(Cx - 40, y - 30, Cx - 14, y - 34, Cx, y - 18);
+        lipsBuilder.CubicTo(Cx + 14, y - 34, Cx + 40, y - 30, Cx + 48, y);
+        lipsBuilder.CubicTo(Cx + 40, y + 30, Cx - 40, y + 30, Cx - 48, y);
+        lipsBuilder.Close();
+        using var lips = lipsBuilder.Detach();
         DropShadow(c, lips, 1, 4, 4, 40);
         DressPatterns.Fabric(c, lips, colour, 0.68f, gloss: 100);
-        using var meet = new SKPath();
-        meet.MoveTo(Cx - 40, y + 1);
-        meet.QuadTo(Cx, y + 10, Cx + 40, y + 1);
+        using var meetBuilder = new SKPathBuilder();
+        meetBuilder.MoveTo(Cx - 40, y + 1);
+        meetBuilder.QuadTo(Cx, y + 10, Cx + 40, y + 1);
+        using var meet = meetBuilder.Detach();
         using var s = Draw.Stroke(Palette.Ink, 5);
         c.DrawPath(meet, s);
-        UiKitDraw.Shine(c, Cx - 18, y + 12, 5, 210);
+        Draw.Shine(c, Cx - 18, y + 12, 5, 210);
     }
 
     // ---------------------------------------------------------------- clothes
@@ -307,37 +321,40 @@ public static class DressItems
 
     private static void Jumper(SKCanvas c, int colour)
     {
-        using var raw = new SKPath();
-        raw.MoveTo(Cx - 38, 450);
-        raw.QuadTo(Cx, 474, Cx + 38, 450);
-        raw.CubicTo(Cx + 62, 452, Cx + 88, 458, Cx + 100, 476);
-        raw.LineTo(Cx + 92, 606);
-        raw.QuadTo(Cx, 618, Cx - 92, 606);
-        raw.LineTo(Cx - 100, 476);
-        raw.CubicTo(Cx - 88, 458, Cx - 62, 452, Cx - 38, 450);
-        raw.Close();
+        using var rawBuilder = new SKPathBuilder();
+        rawBuilder.MoveTo(Cx - 38, 450);
+        rawBuilder.QuadTo(Cx, 474, Cx + 38, 450);
+        rawBuilder.CubicTo(Cx + 62, 452, Cx + 88, 458, Cx + 100, 476);
+        rawBuilder.LineTo(Cx + 92, 606);
+        rawBuilder.QuadTo(Cx, 618, Cx - 92, 606);
+        rawBuilder.LineTo(Cx - 100, 476);
+        rawBuilder.CubicTo(Cx - 88, 458, Cx - 62, 452, Cx - 38, 450);
+        rawBuilder.Close();
+        using var raw = rawBuilder.Detach();
         using var torso = Rounded(raw, 10);
-        UiKitDraw.Shadow(c, torso, 4, 4, 40);
+        Draw.Shadow(c, torso, 4, 4, 40);
         DressPatterns.Fabric(c, torso, colour);
         // Ribbed hem.
-        using var hemLine = new SKPath();
-        hemLine.MoveTo(Cx - 90, 596);
-        hemLine.QuadTo(Cx, 608, Cx + 90, 596);
-        using var hem = UiKitDraw.Thick(hemLine, 20, SKStrokeCap.Butt);
+        using var hemLineBuilder = new SKPathBuilder();
+        hemLineBuilder.MoveTo(Cx - 90, 596);
+        hemLineBuilder.QuadTo(Cx, 608, Cx + 90, 596);
+        using var hemLine = hemLineBuilder.Detach();
+        using var hem = Draw.Thick(hemLine, 20, SKStrokeCap.Butt);
         using var hemIn = hem.Op(torso, SKPathOp.Intersect) ?? new SKPath(hem);
         Ribbed(c, hemIn, colour);
         // Collar.
-        using var collarLine = new SKPath();
-        collarLine.MoveTo(Cx - 40, 452);
-        collarLine.QuadTo(Cx, 478, Cx + 40, 452);
-        using var collar = UiKitDraw.Thick(collarLine, 16);
+        using var collarLineBuilder = new SKPathBuilder();
+        collarLineBuilder.MoveTo(Cx - 40, 452);
+        collarLineBuilder.QuadTo(Cx, 478, Cx + 40, 452);
+        using var collarLine = collarLineBuilder.Detach();
+        using var collar = Draw.Thick(collarLine, 16);
         Ribbed(c, collar, colour);
         // Long sleeves with ribbed cuffs.
         foreach (var dir in new[] { -1, 1 })
         {
             using var sleeve = Arm(dir, 52);
             DressPatterns.Fabric(c, sleeve, colour, 1f, gloss: 60);
-            using var cuff = UiKitDraw.Rotated(Rect(Cx + dir * 110 - 27, 566, Cx + dir * 110 + 27, 586, 9), -dir * 8, Cx + dir * 110, 576);
+            using var cuff = Draw.Rotated(Rect(Cx + dir * 110 - 27, 566, Cx + dir * 110 + 27, 586, 9), -dir * 8, Cx + dir * 110, 576);
             Ribbed(c, cuff, colour);
         }
     }
@@ -361,15 +378,15 @@ public static class DressItems
         // Straps over the shoulders.
         foreach (var dir in new[] { -1, 1 })
         {
-            using var line = UiKitDraw.Line(new(Cx + dir * 38, 512), new(Cx + dir * 52, 458));
-            using var strap = UiKitDraw.Thick(line, 20, SKStrokeCap.Square);
+            using var line = Draw.Line(new(Cx + dir * 38, 512), new(Cx + dir * 52, 458));
+            using var strap = Draw.Thick(line, 20, SKStrokeCap.Square);
             DressPatterns.Fabric(c, strap, colour, 0.8f, gloss: 0);
         }
         using var bib = Rect(Cx - 50, 500, Cx + 50, 600, 14);
         using var legsRaw = Polygon(new(Cx - 88, 576), new(Cx + 88, 576), new(Cx + 96, 656), new(Cx + 8, 656), new(Cx, 634), new(Cx - 8, 656), new(Cx - 96, 656));
         using var legs = Rounded(legsRaw, 10);
         using var suit = Union(bib, legs);
-        UiKitDraw.Shadow(c, suit, 4, 4, 40);
+        Draw.Shadow(c, suit, 4, 4, 40);
         DressPatterns.Fabric(c, suit, colour);
         // The waist seam and the bib pocket.
         Inside(c, suit, () =>
@@ -388,7 +405,7 @@ public static class DressItems
         {
             using var btn = Circle(Cx + dir * 36, 512, 10);
             Lit(c, btn, Palette.White, Palette.PaperShade, Palette.OutlineWidthSmall + 0.5f, 0);
-            UiKitDraw.Shine(c, Cx + dir * 36 - 3, 508, 3, 230);
+            Draw.Shine(c, Cx + dir * 36 - 3, 508, 3, 230);
         }
     }
 }

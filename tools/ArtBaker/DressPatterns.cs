@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -93,14 +93,15 @@ public static class DressPatterns
                 using var line = Draw.Stroke(Palette.White.WithAlpha(235), 5.6f * s);
                 for (var y = MathF.Floor(area.Top / rowStep) * rowStep; y < area.Bottom + rowStep; y += rowStep)
                 {
-                    using var p = new SKPath();
+                    using var pBuilder = new SKPathBuilder();
                     var x0 = MathF.Floor(area.Left / wave) * wave - wave;
-                    p.MoveTo(x0, y);
+                    pBuilder.MoveTo(x0, y);
                     for (var x = x0; x < area.Right + wave; x += wave)
                     {
-                        p.QuadTo(x + wave * 0.25f, y - amp * 2, x + wave * 0.5f, y);
-                        p.QuadTo(x + wave * 0.75f, y + amp * 2, x + wave, y);
+                        pBuilder.QuadTo(x + wave * 0.25f, y - amp * 2, x + wave * 0.5f, y);
+                        pBuilder.QuadTo(x + wave * 0.75f, y + amp * 2, x + wave, y);
                     }
+                    using var p = pBuilder.Detach();
                     c.DrawPath(p, under);
                     c.DrawPath(p, line);
                 }
@@ -149,11 +150,12 @@ public static class DressPatterns
     /// <summary>A pointed leaf (two arcs meeting at the tips), rotated by degrees.</summary>
     public static SKPath Leaf(float cx, float cy, float halfLength, float halfWidth, float degrees)
     {
-        var p = new SKPath();
-        p.MoveTo(cx - halfLength, cy);
-        p.QuadTo(cx, cy - halfWidth * 2, cx + halfLength, cy);
-        p.QuadTo(cx, cy + halfWidth * 2, cx - halfLength, cy);
-        p.Close();
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(cx - halfLength, cy);
+        pBuilder.QuadTo(cx, cy - halfWidth * 2, cx + halfLength, cy);
+        pBuilder.QuadTo(cx, cy + halfWidth * 2, cx - halfLength, cy);
+        pBuilder.Close();
+        var p = pBuilder.Detach();
         p.Transform(SKMatrix.CreateRotationDegrees(degrees, cx, cy));
         return p;
     }

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -107,16 +107,6 @@ public static class DressRoom
             c.DrawRect(0, 0, RoomW, RoomH, vig);
     }
 
-    private static SKPath Heart(float cx, float cy, float r)
-    {
-        var p = new SKPath();
-        p.MoveTo(cx, cy + r * 0.95f);
-        p.CubicTo(cx - r * 1.5f, cy - r * 0.1f, cx - r * 0.9f, cy - r * 1.3f, cx, cy - r * 0.45f);
-        p.CubicTo(cx + r * 0.9f, cy - r * 1.3f, cx + r * 1.5f, cy - r * 0.1f, cx, cy + r * 0.95f);
-        p.Close();
-        return p;
-    }
-
     private static void Window(SKCanvas c, float l, float t, float r, float b)
     {
         // Soft shadow, wooden frame, the sky with clouds, mullions, sill and curtains.
@@ -147,13 +137,14 @@ public static class DressRoom
         foreach (var dir in new[] { -1, 1 })
         {
             var x = dir < 0 ? l - 30 : r + 30;
-            using var cur = new SKPath();
-            cur.MoveTo(x - dir * 0, t - 60);
-            cur.LineTo(x + dir * 120, t - 60);
-            cur.CubicTo(x + dir * 70, t + 200, x + dir * 40, b - 120, x + dir * 80, b + 10);
-            cur.LineTo(x - dir * 50, b + 10);
-            cur.CubicTo(x - dir * 40, b - 150, x - dir * 30, t + 140, x - dir * 40, t - 60);
-            cur.Close();
+            using var curBuilder = new SKPathBuilder();
+            curBuilder.MoveTo(x - dir * 0, t - 60);
+            curBuilder.LineTo(x + dir * 120, t - 60);
+            curBuilder.CubicTo(x + dir * 70, t + 200, x + dir * 40, b - 120, x + dir * 80, b + 10);
+            curBuilder.LineTo(x - dir * 50, b + 10);
+            curBuilder.CubicTo(x - dir * 40, b - 150, x - dir * 30, t + 140, x - dir * 40, t - 60);
+            curBuilder.Close();
+            using var cur = curBuilder.Detach();
             using (var sh = Draw.Fill(Palette.Ink.WithAlpha(35)))
             {
                 sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
@@ -180,9 +171,10 @@ public static class DressRoom
         using var cord = Draw.Stroke(Mix(Palette.WoodLight, Palette.WoodDark, 0.4f), 4);
         foreach (var (x0, x1) in new[] { (0f, 600f), (1320f, 1920f) })
         {
-            using var line = new SKPath();
-            line.MoveTo(x0, 24);
-            line.QuadTo((x0 + x1) / 2, 120, x1, 24);
+            using var lineBuilder = new SKPathBuilder();
+            lineBuilder.MoveTo(x0, 24);
+            lineBuilder.QuadTo((x0 + x1) / 2, 120, x1, 24);
+            using var line = lineBuilder.Detach();
             c.DrawPath(line, cord);
             using var measure = new SKPathMeasure(line);
             var n = 7;
@@ -194,7 +186,7 @@ public static class DressRoom
                 c.Save();
                 c.Translate(pos.X, pos.Y);
                 c.RotateDegrees(ang);
-                using var flag = UiKitDraw.Poly(6, new(-34, 0), new(34, 0), new(0, 66));
+                using var flag = Draw.Poly(6, new(-34, 0), new(34, 0), new(0, 66));
                 using (var sh = Draw.Fill(Palette.Ink.WithAlpha(30)))
                 {
                     sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
@@ -245,7 +237,7 @@ public static class DressRoom
             using var edge = Draw.Stroke(Mix(Palette.WoodLight, Palette.WoodDark, 0.4f), 4);
             c.DrawLine(o.Left, o.Bottom - 110, o.Right, o.Bottom - 110, edge);
             // The frame's shadow inside the opening.
-            UiKitDraw.InnerShadow(c, hole, 8, 6, 70);
+            Draw.InnerShadow(c, hole, 8, 6, 70);
         });
         Outline(c, hole);
         // The architrave's groove and a little heart on the keystone.
@@ -291,7 +283,7 @@ public static class DressRoom
             c.Save(); c.Translate(10, 12); c.DrawPath(shadowQuad, sh); c.Restore();
         }
         c.Save();
-        c.Concat(ref m);
+        c.Concat(in m);
         using var leaf = Arch(0, 0, lw, lh, 6);
         var light = Mix(Palette.TealLight, Palette.White, 0.15f);
         var dark = Mix(Palette.TealDark, Palette.Ink, 0.05f);
@@ -327,7 +319,7 @@ public static class DressRoom
         // The knob on the free edge.
         using var knob = Circle(lw - 36, lh * 0.56f, 17);
         Lit(c, knob, Palette.SunLight, Palette.SunDark, Palette.OutlineWidthSmall + 0.5f, 0);
-        UiKitDraw.Shine(c, lw - 41, lh * 0.56f - 6, 5, 230);
+        Draw.Shine(c, lw - 41, lh * 0.56f - 6, 5, 230);
         c.Restore();
     }
 

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -7,7 +7,7 @@ namespace Playroom.Tools.ArtBaker;
 /// The Dress game's furniture and badges: the colour swatches (each with its colour's pattern), the
 /// wooden wardrobes for 3 × 3, 4 × 4 and 5 × 5 cells (plus a nine-slice one), the shelf under a row of
 /// cells, the cells themselves, the cell marks (a mint disc with a tick, a coral rounded square with a
-/// cross, a faint empty ring), the check button's glyph, the history entry and strip, the two count
+/// cross, a white disc with a grey well for "not marked yet"), the check button's glyph, the history entry and strip, the two count
 /// icons (a mint disc with a tick for "right", a sunny triangle with swap arrows for "elsewhere"), the
 /// counter table and the message banner.
 /// </summary>
@@ -70,7 +70,7 @@ public static class DressUi
     private static void Swatch(SKCanvas c, int colour)
     {
         using var p = Draw.RoundRect(new SKRect(8, 6, 120, 118), 28);
-        UiKitDraw.Shadow(c, p, 4, 3);
+        Draw.Shadow(c, p, 4, 3);
         // Motifs at a large scale so the pattern reads at a glance.
         var (light, dark) = DressPatterns.Tones(colour);
         Lit(c, p, light, dark, 0, 0.6f);
@@ -83,7 +83,7 @@ public static class DressUi
             DressPatterns.Motifs(c, colour, new SKRect(8, 6, 120, 118), 1f);
             c.Restore();
         });
-        UiKitDraw.GlossStrip(c, p, new SKRect(20, 12, 108, 40), 110);
+        Draw.GlossStrip(c, p, new SKRect(20, 12, 108, 40), 110);
         Outline(c, p, Palette.OutlineWidth);
     }
 
@@ -101,7 +101,7 @@ public static class DressUi
             Lit(c, foot, woodL, woodD);
         }
         using var body = Draw.RoundRect(outer, 26);
-        UiKitDraw.Shadow(c, body, 7, 6, 55);
+        Draw.Shadow(c, body, 7, 6, 55);
         Lit(c, body, woodL, Mix(woodL, woodD, 0.6f), 0, 0.6f);
         // Soft wood grain (not on the nine-slice frame, whose middle stretches).
         if (n > 0) Inside(c, body, () =>
@@ -109,26 +109,28 @@ public static class DressUi
             using var grain = Draw.Stroke(Palette.WoodDark.WithAlpha(40), 3);
             for (var x = outer.Left + 14; x < outer.Right; x += 46)
             {
-                using var g = new SKPath();
-                g.MoveTo(x, outer.Top);
-                g.CubicTo(x + 8, outer.Top + outer.Height * 0.3f, x - 8, outer.Top + outer.Height * 0.7f, x + 4, outer.Bottom);
+                using var gBuilder = new SKPathBuilder();
+                gBuilder.MoveTo(x, outer.Top);
+                gBuilder.CubicTo(x + 8, outer.Top + outer.Height * 0.3f, x - 8, outer.Top + outer.Height * 0.7f, x + 4, outer.Bottom);
+                using var g = gBuilder.Detach();
                 c.DrawPath(g, grain);
             }
         });
-        UiKitDraw.GlossStrip(c, body, new SKRect(outer.Left + 22, outer.Top + 8, outer.Right - 22, outer.Top + 30), 90);
+        Draw.GlossStrip(c, body, new SKRect(outer.Left + 22, outer.Top + 8, outer.Right - 22, outer.Top + 30), 90);
         Outline(c, body, 6);
 
         // Crown: a rounded pediment with a heart.
         if (n > 0)
         {
             var cx = outer.MidX;
-            using var crownRaw = new SKPath();
-            crownRaw.MoveTo(outer.Left + 40, outer.Top + 6);
-            crownRaw.CubicTo(outer.Left + 120, outer.Top - 4, cx - 130, outer.Top - 40, cx, outer.Top - 52);
-            crownRaw.CubicTo(cx + 130, outer.Top - 40, outer.Right - 120, outer.Top - 4, outer.Right - 40, outer.Top + 6);
-            crownRaw.Close();
+            using var crownRawBuilder = new SKPathBuilder();
+            crownRawBuilder.MoveTo(outer.Left + 40, outer.Top + 6);
+            crownRawBuilder.CubicTo(outer.Left + 120, outer.Top - 4, cx - 130, outer.Top - 40, cx, outer.Top - 52);
+            crownRawBuilder.CubicTo(cx + 130, outer.Top - 40, outer.Right - 120, outer.Top - 4, outer.Right - 40, outer.Top + 6);
+            crownRawBuilder.Close();
+            using var crownRaw = crownRawBuilder.Detach();
             Lit(c, crownRaw, woodL, Mix(woodL, woodD, 0.35f), 6);
-            using var heart = HeartPath(cx, outer.Top - 16, 17);
+            using var heart = Heart(cx, outer.Top - 16, 17);
             Lit(c, heart, Palette.PinkLight, Palette.PinkDark, Palette.OutlineWidthSmall + 0.5f, 0);
         }
         // The inner back: soft cream, pressed in.
@@ -139,27 +141,17 @@ public static class DressUi
             using var board = Draw.Stroke(Palette.WoodLight.WithAlpha(60), 3);
             for (var x = inner.Left + 40; x < inner.Right; x += 80) c.DrawLine(x, inner.Top, x, inner.Bottom, board);
         });
-        UiKitDraw.InnerShadow(c, back, 10, 7, 80);
+        Draw.InnerShadow(c, back, 10, 7, 80);
         Outline(c, back, Palette.OutlineWidth);
         // The plinth line above the feet.
         using (var plinth = Draw.Stroke(Mix(Palette.WoodDark, Palette.Ink, 0.2f).WithAlpha(120), 4))
             c.DrawLine(outer.Left + 18, inner.Bottom + 16, outer.Right - 18, inner.Bottom + 16, plinth);
     }
 
-    private static SKPath HeartPath(float cx, float cy, float r)
-    {
-        var p = new SKPath();
-        p.MoveTo(cx, cy + r * 0.95f);
-        p.CubicTo(cx - r * 1.5f, cy - r * 0.1f, cx - r * 0.9f, cy - r * 1.3f, cx, cy - r * 0.45f);
-        p.CubicTo(cx + r * 0.9f, cy - r * 1.3f, cx + r * 1.5f, cy - r * 0.1f, cx, cy + r * 0.95f);
-        p.Close();
-        return p;
-    }
-
     private static void Shelf(SKCanvas c)
     {
         using var plank = Draw.RoundRect(new SKRect(5, 6, 235, 34), 9);
-        UiKitDraw.Shadow(c, plank, 4, 3, 55);
+        Draw.Shadow(c, plank, 4, 3, 55);
         Lit(c, plank, Mix(Palette.WoodLight, Palette.OrangeLight, 0.3f), Palette.WoodDark, 0, 0);
         Inside(c, plank, () =>
         {
@@ -182,54 +174,62 @@ public static class DressUi
             using var halo = Draw.RoundRect(SKRect.Inflate(r, 4, 4), 34);
             c.DrawPath(halo, glow);
         }
-        else UiKitDraw.Shadow(c, p, 3, 3, 40);
-        UiKitDraw.FillV(c, p, selected ? Mix(Palette.SunLight, Palette.White, 0.55f) : Palette.White, selected ? Mix(Palette.SunLight, Palette.Sun, 0.4f) : Palette.Cream);
-        UiKitDraw.InnerShadow(c, p, 5, 4, 45);
-        UiKitDraw.Outline(c, p, Palette.OutlineWidth);
+        else Draw.Shadow(c, p, 3, 3, 40);
+        Draw.FillV(c, p, selected ? Mix(Palette.SunLight, Palette.White, 0.55f) : Palette.White, selected ? Mix(Palette.SunLight, Palette.Sun, 0.4f) : Palette.Cream);
+        Draw.InnerShadow(c, p, 5, 4, 45);
+        Draw.Outline(c, p, Palette.OutlineWidth);
         if (selected)
         {
             using var rim = Draw.RoundRect(SKRect.Inflate(r, -9, -9), 22);
             using var s = Draw.Stroke(Palette.SunDark, 5);
             c.DrawPath(rim, s);
-            UiKitDraw.Sparkle(c, 136, 22, 13);
-            UiKitDraw.Sparkle(c, 24, 134, 9);
+            Draw.Sparkle(c, 136, 22, 13);
+            Draw.Sparkle(c, 24, 134, 9);
         }
     }
 
     private static void MarkGood(SKCanvas c)
     {
-        using var disc = UiKitDraw.Circle(38, 36, 31);
-        UiKitDraw.Shadow(c, disc, 3, 2.5f);
-        UiKitDraw.FillV(c, disc, Palette.MintLight, Palette.MintDark);
-        UiKitDraw.GlossOval(c, disc, new SKRect(16, 9, 60, 32), 90);
-        UiKitDraw.Outline(c, disc, 4.5f);
-        using var line = UiKitDraw.Line(new(23, 38), new(34, 49), new(54, 26));
-        using var tick = UiKitDraw.Thick(line, 10);
-        UiKitDraw.Glyph(c, tick, Palette.White, 3.5f, shadow: false);
+        using var disc = Draw.Circle(38, 36, 31);
+        Draw.Shadow(c, disc, 3, 2.5f);
+        Draw.FillV(c, disc, Palette.MintLight, Palette.MintDark);
+        Draw.GlossOval(c, disc, new SKRect(16, 9, 60, 32), 90);
+        Draw.Outline(c, disc, 4.5f);
+        using var line = Draw.Line(new(23, 38), new(34, 49), new(54, 26));
+        using var tick = Draw.Thick(line, 10);
+        Draw.Glyph(c, tick, Palette.White, 3.5f, shadow: false);
     }
 
     private static void MarkBad(SKCanvas c)
     {
         using var sq = Draw.RoundRect(new SKRect(8, 6, 68, 66), 14);
-        UiKitDraw.Shadow(c, sq, 3, 2.5f);
-        UiKitDraw.FillV(c, sq, Palette.CoralLight, Palette.CoralDark);
-        UiKitDraw.GlossOval(c, sq, new SKRect(14, 8, 62, 30), 90);
-        UiKitDraw.Outline(c, sq, 4.5f);
-        using var a = UiKitDraw.Line(new(26, 24), new(50, 48));
-        using var bb = UiKitDraw.Line(new(50, 24), new(26, 48));
-        using var ta = UiKitDraw.Thick(a, 10);
-        using var tb = UiKitDraw.Thick(bb, 10);
-        using var cross = UiKitDraw.Union(ta, tb);
-        UiKitDraw.Glyph(c, cross, Palette.White, 3.5f, shadow: false);
+        Draw.Shadow(c, sq, 3, 2.5f);
+        Draw.FillV(c, sq, Palette.CoralLight, Palette.CoralDark);
+        Draw.GlossOval(c, sq, new SKRect(14, 8, 62, 30), 90);
+        Draw.Outline(c, sq, 4.5f);
+        using var a = Draw.Line(new(26, 24), new(50, 48));
+        using var bb = Draw.Line(new(50, 24), new(26, 48));
+        using var ta = Draw.Thick(a, 10);
+        using var tb = Draw.Thick(bb, 10);
+        using var cross = Draw.Union(ta, tb);
+        Draw.Glyph(c, cross, Palette.White, 3.5f, shadow: false);
     }
 
+    /// <summary>
+    /// The empty mark, waiting for a tap: the same disc as the tick's, white with the full ink outline,
+    /// holding a pressed-in grey well, so it reads at once as "nothing here yet" on the white cell.
+    /// </summary>
     private static void MarkNone(SKCanvas c)
     {
-        using var disc = UiKitDraw.Circle(38, 36, 26);
-        UiKitDraw.Fill(c, disc, Palette.White.WithAlpha(150));
-        using var ring = Draw.Stroke(Palette.InkSoft.WithAlpha(170), 4);
-        ring.PathEffect = SKPathEffect.CreateDash([9, 7], 0);
-        c.DrawPath(disc, ring);
+        using var disc = Draw.Circle(38, 36, 31);
+        Draw.Shadow(c, disc, 3, 2.5f);
+        Draw.FillV(c, disc, Palette.White, Mix(Palette.Cream, Palette.PaperShade, 0.5f));
+        Draw.GlossOval(c, disc, new SKRect(16, 9, 60, 32), 90);
+        Draw.Outline(c, disc, 4.5f);
+        using var well = Draw.Circle(38, 37, 17);
+        Draw.FillV(c, well, Palette.GreyLight, Mix(Palette.GreyLight, Palette.GreyDark, 0.35f));
+        Draw.InnerShadow(c, well, 4, 3, 70);
+        Draw.Outline(c, well, 3.5f, Palette.GreyDark);
     }
 
     // ---------------------------------------------------------------- check button glyph
@@ -237,17 +237,17 @@ public static class DressUi
     /// <summary>A magnifying glass with a tick in its lens: "let's check!".</summary>
     private static void CheckIcon(SKCanvas c)
     {
-        using var ringOuter = UiKitDraw.Circle(46, 44, 34);
-        using var ringInner = UiKitDraw.Circle(46, 44, 22);
-        using var ring = UiKitDraw.Cut(ringOuter, ringInner);
-        using var handleLine = UiKitDraw.Line(new(71, 69), new(94, 92));
-        using var handle = UiKitDraw.Thick(handleLine, 17);
-        using var glass = UiKitDraw.Union(ring, handle);
-        UiKitDraw.Glyph(c, glass, Palette.White, Palette.OutlineWidth, fillBottom: Mix(Palette.White, Palette.GreyLight, 0.7f));
+        using var ringOuter = Draw.Circle(46, 44, 34);
+        using var ringInner = Draw.Circle(46, 44, 22);
+        using var ring = Draw.Cut(ringOuter, ringInner);
+        using var handleLine = Draw.Line(new(71, 69), new(94, 92));
+        using var handle = Draw.Thick(handleLine, 17);
+        using var glass = Draw.Union(ring, handle);
+        Draw.Glyph(c, glass, Palette.White, Palette.OutlineWidth, fillBottom: Mix(Palette.White, Palette.GreyLight, 0.7f));
         using (var lens = Draw.Fill(Palette.SkyLight.WithAlpha(120))) c.DrawCircle(46, 44, 22, lens);
-        using var tickLine = UiKitDraw.Line(new(35, 45), new(43, 53), new(57, 35));
-        using var tick = UiKitDraw.Thick(tickLine, 8);
-        UiKitDraw.Glyph(c, tick, Palette.MintLight, 3f, shadow: false, fillBottom: Palette.MintDark);
+        using var tickLine = Draw.Line(new(35, 45), new(43, 53), new(57, 35));
+        using var tick = Draw.Thick(tickLine, 8);
+        Draw.Glyph(c, tick, Palette.MintLight, 3f, shadow: false, fillBottom: Palette.MintDark);
     }
 
     // ---------------------------------------------------------------- history and counts
@@ -256,10 +256,10 @@ public static class DressUi
     {
         var r = new SKRect(8, 6, 212, 206);
         using var p = Draw.RoundRect(r, 34);
-        UiKitDraw.Shadow(c, p, 5, 4, 50);
-        UiKitDraw.FillV(c, p, Palette.Paper, Palette.PaperShade);
-        UiKitDraw.GlossStrip(c, p, new SKRect(30, 12, 190, 34), 130);
-        UiKitDraw.Outline(c, p, Palette.OutlineWidth);
+        Draw.Shadow(c, p, 5, 4, 50);
+        Draw.FillV(c, p, Palette.Paper, Palette.PaperShade);
+        Draw.GlossStrip(c, p, new SKRect(30, 12, 190, 34), 130);
+        Draw.Outline(c, p, Palette.OutlineWidth);
         using var rim = Draw.RoundRect(SKRect.Inflate(r, -9, -9), 26);
         using var s = Draw.Stroke(Mix(Palette.PaperShade, Palette.WoodLight, 0.45f), 3.5f);
         c.DrawPath(rim, s);
@@ -269,45 +269,45 @@ public static class DressUi
     {
         var r = new SKRect(6, 6, 194, 190);
         using var p = Draw.RoundRect(r, 34);
-        UiKitDraw.Shadow(c, p, 5, 4, 45);
-        UiKitDraw.FillV(c, p, Mix(Palette.WoodLight, Palette.OrangeLight, 0.3f), Palette.WoodDark);
-        UiKitDraw.Outline(c, p, Palette.OutlineWidth);
+        Draw.Shadow(c, p, 5, 4, 45);
+        Draw.FillV(c, p, Mix(Palette.WoodLight, Palette.OrangeLight, 0.3f), Palette.WoodDark);
+        Draw.Outline(c, p, Palette.OutlineWidth);
         using var well = Draw.RoundRect(SKRect.Inflate(r, -14, -14), 24);
-        UiKitDraw.FillV(c, well, Mix(Palette.PaperShade, Palette.WoodLight, 0.45f), Mix(Palette.WoodLight, Palette.PaperShade, 0.3f));
-        UiKitDraw.InnerShadow(c, well, 7, 5, 70);
-        UiKitDraw.Outline(c, well, Palette.OutlineWidthSmall + 0.5f);
+        Draw.FillV(c, well, Mix(Palette.PaperShade, Palette.WoodLight, 0.45f), Mix(Palette.WoodLight, Palette.PaperShade, 0.3f));
+        Draw.InnerShadow(c, well, 7, 5, 70);
+        Draw.Outline(c, well, Palette.OutlineWidthSmall + 0.5f);
     }
 
     private static void CountRight(SKCanvas c)
     {
-        using var disc = UiKitDraw.Circle(40, 38, 33);
-        UiKitDraw.Shadow(c, disc, 3, 2.5f);
-        UiKitDraw.FillV(c, disc, Palette.MintLight, Palette.MintDark);
-        UiKitDraw.GlossOval(c, disc, new SKRect(18, 10, 62, 34), 90);
-        UiKitDraw.Outline(c, disc, 4.5f);
+        using var disc = Draw.Circle(40, 38, 33);
+        Draw.Shadow(c, disc, 3, 2.5f);
+        Draw.FillV(c, disc, Palette.MintLight, Palette.MintDark);
+        Draw.GlossOval(c, disc, new SKRect(18, 10, 62, 34), 90);
+        Draw.Outline(c, disc, 4.5f);
         using var ring = Draw.Stroke(Palette.White.WithAlpha(170), 3);
         c.DrawCircle(40, 38, 26, ring);
-        using var line = UiKitDraw.Line(new(25, 40), new(36, 51), new(56, 27));
-        using var tick = UiKitDraw.Thick(line, 10);
-        UiKitDraw.Glyph(c, tick, Palette.White, 3.5f, shadow: false);
+        using var line = Draw.Line(new(25, 40), new(36, 51), new(56, 27));
+        using var tick = Draw.Thick(line, 10);
+        Draw.Glyph(c, tick, Palette.White, 3.5f, shadow: false);
     }
 
     private static void CountElsewhere(SKCanvas c)
     {
-        using var tri = UiKitDraw.Poly(12, new(40, 4), new(77, 72), new(3, 72));
-        UiKitDraw.Shadow(c, tri, 3, 2.5f);
-        UiKitDraw.FillV(c, tri, Palette.SunLight, Palette.SunDark);
-        UiKitDraw.GlossOval(c, tri, new SKRect(24, 14, 56, 40), 100);
-        UiKitDraw.Outline(c, tri, 4.5f);
+        using var tri = Draw.Poly(12, new(40, 4), new(77, 72), new(3, 72));
+        Draw.Shadow(c, tri, 3, 2.5f);
+        Draw.FillV(c, tri, Palette.SunLight, Palette.SunDark);
+        Draw.GlossOval(c, tri, new SKRect(24, 14, 56, 40), 100);
+        Draw.Outline(c, tri, 4.5f);
         // Two arrows swapping places: right along the top, left along the bottom.
-        using var top = UiKitDraw.Line(new(29, 45), new(47, 45));
-        using var topT = UiKitDraw.Thick(top, 6f);
-        using var headR = UiKitDraw.Poly(2, new(46, 38.5f), new(56, 45), new(46, 51.5f));
-        using var bottom = UiKitDraw.Line(new(33, 60), new(53, 60));
-        using var bottomT = UiKitDraw.Thick(bottom, 6f);
-        using var headL = UiKitDraw.Poly(2, new(34, 53.5f), new(24, 60), new(34, 66.5f));
-        using var arrows = UiKitDraw.Union(topT, headR, bottomT, headL);
-        UiKitDraw.Glyph(c, arrows, Palette.White, 3f, shadow: false);
+        using var top = Draw.Line(new(29, 45), new(47, 45));
+        using var topT = Draw.Thick(top, 6f);
+        using var headR = Draw.Poly(2, new(46, 38.5f), new(56, 45), new(46, 51.5f));
+        using var bottom = Draw.Line(new(33, 60), new(53, 60));
+        using var bottomT = Draw.Thick(bottom, 6f);
+        using var headL = Draw.Poly(2, new(34, 53.5f), new(24, 60), new(34, 66.5f));
+        using var arrows = Draw.Union(topT, headR, bottomT, headL);
+        Draw.Glyph(c, arrows, Palette.White, 3f, shadow: false);
     }
 
     // ---------------------------------------------------------------- panels
@@ -316,27 +316,27 @@ public static class DressUi
     {
         var r = new SKRect(8, 6, 352, 188);
         using var p = Draw.RoundRect(r, 40);
-        UiKitDraw.Shadow(c, p, 6, 5, 50);
-        UiKitDraw.FillV(c, p, Mix(Palette.WoodLight, Palette.OrangeLight, 0.3f), Palette.WoodDark);
-        UiKitDraw.Outline(c, p, 6);
+        Draw.Shadow(c, p, 6, 5, 50);
+        Draw.FillV(c, p, Mix(Palette.WoodLight, Palette.OrangeLight, 0.3f), Palette.WoodDark);
+        Draw.Outline(c, p, 6);
         using var paper = Draw.RoundRect(SKRect.Inflate(r, -16, -16), 28);
-        UiKitDraw.FillV(c, paper, Palette.Paper, Palette.PaperShade);
-        UiKitDraw.GlossStrip(c, paper, new SKRect(44, 26, 316, 46), 140);
-        UiKitDraw.Outline(c, paper, Palette.OutlineWidthSmall + 0.5f);
+        Draw.FillV(c, paper, Palette.Paper, Palette.PaperShade);
+        Draw.GlossStrip(c, paper, new SKRect(44, 26, 316, 46), 140);
+        Draw.Outline(c, paper, Palette.OutlineWidthSmall + 0.5f);
     }
 
     private static void Banner(SKCanvas c)
     {
         var r = new SKRect(8, 6, 392, 164);
         using var p = Draw.RoundRect(r, 44);
-        UiKitDraw.Shadow(c, p, 7, 6, 55);
-        UiKitDraw.FillV(c, p, Palette.Paper, Palette.PaperShade);
-        UiKitDraw.GlossStrip(c, p, new SKRect(40, 12, 360, 38), 150);
-        UiKitDraw.Outline(c, p, 6);
+        Draw.Shadow(c, p, 7, 6, 55);
+        Draw.FillV(c, p, Palette.Paper, Palette.PaperShade);
+        Draw.GlossStrip(c, p, new SKRect(40, 12, 360, 38), 150);
+        Draw.Outline(c, p, 6);
         using var rim = Draw.RoundRect(SKRect.Inflate(r, -12, -12), 34);
         using var s = Draw.Stroke(Palette.SunDark, 5);
         c.DrawPath(rim, s);
-        UiKitDraw.Sparkle(c, 30, 26, 12);
-        UiKitDraw.Sparkle(c, 372, 148, 10);
+        Draw.Sparkle(c, 30, 26, 12);
+        Draw.Sparkle(c, 372, 148, 10);
     }
 }

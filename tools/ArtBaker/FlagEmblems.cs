@@ -59,22 +59,24 @@ public static class FlagEmblems
                 c.DrawRect(cap, gp);
                 c.DrawRect(cap, line);
             }
-            using (var crown = new SKPath())
+            using (var crownBuilder = new SKPathBuilder())
             {
-                crown.MoveTo(px - 4.5f, ey - 18);
-                crown.LineTo(px - 4.5f, ey - 21);
-                crown.QuadTo(px, ey - 27, px + 4.5f, ey - 21);
-                crown.LineTo(px + 4.5f, ey - 18);
-                crown.Close();
+                crownBuilder.MoveTo(px - 4.5f, ey - 18);
+                crownBuilder.LineTo(px - 4.5f, ey - 21);
+                crownBuilder.QuadTo(px, ey - 27, px + 4.5f, ey - 21);
+                crownBuilder.LineTo(px + 4.5f, ey - 18);
+                crownBuilder.Close();
+                using var crown = crownBuilder.Detach();
                 using var gp = Draw.Fill(EmblemGold);
                 c.DrawPath(crown, gp);
                 c.DrawPath(crown, line);
             }
-            using (var ribbon = new SKPath())
+            using (var ribbonBuilder = new SKPathBuilder())
             {
                 var side = px < ex ? -1f : 1f;
-                ribbon.MoveTo(px - side * 7, ey - 2);
-                ribbon.QuadTo(px, ey + 1, px + side * 7, ey + 6);
+                ribbonBuilder.MoveTo(px - side * 7, ey - 2);
+                ribbonBuilder.QuadTo(px, ey + 1, px + side * 7, ey + 6);
+                using var ribbon = ribbonBuilder.Detach();
                 using var rs = new SKPaint { Color = SpainRed, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3.6f, StrokeCap = SKStrokeCap.Round };
                 c.DrawPath(ribbon, rs);
             }
@@ -84,12 +86,13 @@ public static class FlagEmblems
         var sw = 14f;
         var top = ey - 14;
         var bottom = ey + 19;
-        using var shield = new SKPath();
-        shield.MoveTo(ex - sw, top);
-        shield.LineTo(ex + sw, top);
-        shield.LineTo(ex + sw, bottom - sw);
-        shield.ArcTo(new SKRect(ex - sw, bottom - 2 * sw, ex + sw, bottom), 0, 180, false);
-        shield.Close();
+        using var shieldBuilder = new SKPathBuilder();
+        shieldBuilder.MoveTo(ex - sw, top);
+        shieldBuilder.LineTo(ex + sw, top);
+        shieldBuilder.LineTo(ex + sw, bottom - sw);
+        shieldBuilder.ArcTo(new SKRect(ex - sw, bottom - 2 * sw, ex + sw, bottom), 0, 180, false);
+        shieldBuilder.Close();
+        using var shield = shieldBuilder.Detach();
         c.Save();
         c.ClipPath(shield, antialias: true);
         var mid = top + 15;
@@ -112,10 +115,11 @@ public static class FlagEmblems
         f.Rect(kx + 2.5f, top + 3, kx + 5, top + 7, EmblemGold);
         // Lion (purple, rearing) on white.
         var lx = ex + sw / 2;
-        using (var lion = new SKPath())
+        using (var lionBuilder = new SKPathBuilder())
         {
-            lion.AddCircle(lx + 1, top + 5, 2.6f);
-            lion.AddOval(new SKRect(lx - 3, top + 5.5f, lx + 3, top + 13));
+            lionBuilder.AddCircle(lx + 1, top + 5, 2.6f);
+            lionBuilder.AddOval(new SKRect(lx - 3, top + 5.5f, lx + 3, top + 13));
+            using var lion = lionBuilder.Detach();
             using var lp = Draw.Fill(LionPurple);
             c.DrawPath(lion, lp);
             using var tail = Draw.Stroke(LionPurple, 1.6f);
@@ -139,21 +143,23 @@ public static class FlagEmblems
 
         // Royal crown above the shield: gold band, red cap, gold arches, a small orb and cross.
         var ct = top - 2;
-        using (var cap = new SKPath())
+        using (var capBuilder = new SKPathBuilder())
         {
-            cap.MoveTo(ex - 12, ct);
-            cap.LineTo(ex - 13, ct - 7);
-            cap.QuadTo(ex, ct - 17, ex + 13, ct - 7);
-            cap.LineTo(ex + 12, ct);
-            cap.Close();
+            capBuilder.MoveTo(ex - 12, ct);
+            capBuilder.LineTo(ex - 13, ct - 7);
+            capBuilder.QuadTo(ex, ct - 17, ex + 13, ct - 7);
+            capBuilder.LineTo(ex + 12, ct);
+            capBuilder.Close();
+            using var cap = capBuilder.Detach();
             using var rp = Draw.Fill(SpainRed);
             c.DrawPath(cap, rp);
             using var arch = Draw.Stroke(EmblemGold, 2.2f);
             c.DrawLine(ex, ct - 2, ex, ct - 12, arch);
-            using var a1 = new SKPath();
-            a1.MoveTo(ex - 11, ct - 3);
-            a1.QuadTo(ex - 8, ct - 12, ex, ct - 12);
-            a1.QuadTo(ex + 8, ct - 12, ex + 11, ct - 3);
+            using var a1Builder = new SKPathBuilder();
+            a1Builder.MoveTo(ex - 11, ct - 3);
+            a1Builder.QuadTo(ex - 8, ct - 12, ex, ct - 12);
+            a1Builder.QuadTo(ex + 8, ct - 12, ex + 11, ct - 3);
+            using var a1 = a1Builder.Detach();
             c.DrawPath(a1, arch);
             c.DrawPath(cap, line);
         }
@@ -191,15 +197,19 @@ public static class FlagEmblems
         c.Save();
         c.Translate(cx, cy);
         c.RotateDegrees(-(90 - diag));
-        using (var disc = new SKPath())
-        using (var right = new SKPath())
-        using (var upper = new SKPath())
-        using (var lower = new SKPath())
+        using (var discBuilder = new SKPathBuilder())
+        using (var rightBuilder = new SKPathBuilder())
+        using (var upperBuilder = new SKPathBuilder())
+        using (var lowerBuilder = new SKPathBuilder())
         {
-            disc.AddCircle(0, 0, r);
-            right.AddRect(new SKRect(0, -r - 1, r + 1, r + 1));
-            upper.AddCircle(0, -r / 2, r / 2);
-            lower.AddCircle(0, r / 2, r / 2);
+            discBuilder.AddCircle(0, 0, r);
+            using var disc = discBuilder.Detach();
+            rightBuilder.AddRect(new SKRect(0, -r - 1, r + 1, r + 1));
+            using var right = rightBuilder.Detach();
+            upperBuilder.AddCircle(0, -r / 2, r / 2);
+            using var upper = upperBuilder.Detach();
+            lowerBuilder.AddCircle(0, r / 2, r / 2);
+            using var lower = lowerBuilder.Detach();
             using var half = disc.Op(right, SKPathOp.Intersect);
             using var withHead = half.Op(upper, SKPathOp.Union);
             using var red = withHead.Op(lower, SKPathOp.Difference);
@@ -290,13 +300,13 @@ public static class FlagEmblems
     /// <summary>A shield with a flat top, straight sides and a rounded base.</summary>
     private static SKPath ShieldPath(float cx, float top, float halfWidth, float bottom)
     {
-        var p = new SKPath();
-        p.MoveTo(cx - halfWidth, top);
-        p.LineTo(cx + halfWidth, top);
-        p.LineTo(cx + halfWidth, bottom - halfWidth);
-        p.ArcTo(new SKRect(cx - halfWidth, bottom - 2 * halfWidth, cx + halfWidth, bottom), 0, 180, false);
-        p.Close();
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(cx - halfWidth, top);
+        pBuilder.LineTo(cx + halfWidth, top);
+        pBuilder.LineTo(cx + halfWidth, bottom - halfWidth);
+        pBuilder.ArcTo(new SKRect(cx - halfWidth, bottom - 2 * halfWidth, cx + halfWidth, bottom), 0, 180, false);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     /// <summary>Saffron, white and green with the navy Ashoka chakra (24 spokes) in the middle.</summary>
@@ -307,7 +317,7 @@ public static class FlagEmblems
         var (cx, cy) = (f.W / 2, f.H / 2);
         var r = f.H / 3 * 0.375f;
         f.Ring(cx, cy, r - 1.2f, 2.6f, ChakraBlue);
-        using var spokes = new SKPath();
+        using var spokesBuilder = new SKPathBuilder();
         for (var i = 0; i < 24; i++)
         {
             var a = i * MathF.PI / 12;
@@ -315,12 +325,13 @@ public static class FlagEmblems
             var (pxn, pyn) = (-sa, ca);
             const float hub = 2.5f, tipHalf = 0.95f, hubHalf = 0.45f;
             var rim = r - 2f;
-            spokes.MoveTo(cx + ca * hub + pxn * hubHalf, cy + sa * hub + pyn * hubHalf);
-            spokes.LineTo(cx + ca * rim + pxn * tipHalf, cy + sa * rim + pyn * tipHalf);
-            spokes.LineTo(cx + ca * rim - pxn * tipHalf, cy + sa * rim - pyn * tipHalf);
-            spokes.LineTo(cx + ca * hub - pxn * hubHalf, cy + sa * hub - pyn * hubHalf);
-            spokes.Close();
+            spokesBuilder.MoveTo(cx + ca * hub + pxn * hubHalf, cy + sa * hub + pyn * hubHalf);
+            spokesBuilder.LineTo(cx + ca * rim + pxn * tipHalf, cy + sa * rim + pyn * tipHalf);
+            spokesBuilder.LineTo(cx + ca * rim - pxn * tipHalf, cy + sa * rim - pyn * tipHalf);
+            spokesBuilder.LineTo(cx + ca * hub - pxn * hubHalf, cy + sa * hub - pyn * hubHalf);
+            spokesBuilder.Close();
         }
+        using var spokes = spokesBuilder.Detach();
         using (var sp = Draw.Fill(ChakraBlue)) c.DrawPath(spokes, sp);
         f.Circle(cx, cy, 3.4f, ChakraBlue);
     }
@@ -349,13 +360,13 @@ public static class FlagEmblems
         using var redLine = new SKPaint { Color = BelarusRed, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.6f, StrokeJoin = SKStrokeJoin.Miter };
         SKPath Lozenge(float y, float hw, float hh)
         {
-            var p = new SKPath();
-            p.MoveTo(mx, y - hh);
-            p.LineTo(mx + hw, y);
-            p.LineTo(mx, y + hh);
-            p.LineTo(mx - hw, y);
-            p.Close();
-            return p;
+            using var pBuilder = new SKPathBuilder();
+            pBuilder.MoveTo(mx, y - hh);
+            pBuilder.LineTo(mx + hw, y);
+            pBuilder.LineTo(mx, y + hh);
+            pBuilder.LineTo(mx - hw, y);
+            pBuilder.Close();
+            return pBuilder.Detach();
         }
         // Large open lozenges with a solid heart and side points.
         foreach (var y in new[] { f.H / 6, f.H / 2, f.H * 5 / 6 })
@@ -397,22 +408,24 @@ public static class FlagEmblems
         var bottom = f.H * 3 / 4 + 1;
         var hw = 23f;
         var h = bottom - top;
-        using var shield = new SKPath();
-        shield.MoveTo(cx - hw, top);
-        shield.LineTo(cx + hw, top);
-        shield.LineTo(cx + hw, top + h * 0.42f);
-        shield.CubicTo(cx + hw, top + h * 0.78f, cx + hw * 0.45f, top + h * 0.93f, cx, bottom);
-        shield.CubicTo(cx - hw * 0.45f, top + h * 0.93f, cx - hw, top + h * 0.78f, cx - hw, top + h * 0.42f);
-        shield.Close();
+        using var shieldBuilder = new SKPathBuilder();
+        shieldBuilder.MoveTo(cx - hw, top);
+        shieldBuilder.LineTo(cx + hw, top);
+        shieldBuilder.LineTo(cx + hw, top + h * 0.42f);
+        shieldBuilder.CubicTo(cx + hw, top + h * 0.78f, cx + hw * 0.45f, top + h * 0.93f, cx, bottom);
+        shieldBuilder.CubicTo(cx - hw * 0.45f, top + h * 0.93f, cx - hw, top + h * 0.78f, cx - hw, top + h * 0.42f);
+        shieldBuilder.Close();
+        using var shield = shieldBuilder.Detach();
         using (var rp = Draw.Fill(Red)) c.DrawPath(shield, rp);
 
         c.Save();
         c.ClipPath(shield, antialias: true);
-        using (var hills = new SKPath())
+        using (var hillsBuilder = new SKPathBuilder())
         {
-            hills.AddCircle(cx, bottom + 3, 20);
-            hills.AddCircle(cx - 19, bottom + 3, 16);
-            hills.AddCircle(cx + 19, bottom + 3, 16);
+            hillsBuilder.AddCircle(cx, bottom + 3, 20);
+            hillsBuilder.AddCircle(cx - 19, bottom + 3, 16);
+            hillsBuilder.AddCircle(cx + 19, bottom + 3, 16);
+            using var hills = hillsBuilder.Detach();
             using var hillsUnion = hills.Simplify();
             using var bp = Draw.Fill(RoyalBlue);
             c.DrawPath(hillsUnion ?? hills, bp);

@@ -89,8 +89,9 @@ public sealed class FlagPainter(SKCanvas canvas, float width, float height)
 
     public void Polygon(SKColor color, params SKPoint[] points)
     {
-        using var path = new SKPath();
-        path.AddPoly(points, true);
+        using var pathBuilder = new SKPathBuilder();
+        pathBuilder.AddPoly(points, true);
+        using var path = pathBuilder.Detach();
         using var p = Draw.Fill(color);
         Canvas.DrawPath(path, p);
     }
@@ -113,21 +114,22 @@ public sealed class FlagPainter(SKCanvas canvas, float width, float height)
     /// </summary>
     public static SKPath StarPath(float cx, float cy, float r, float rotation = 0, float innerRatio = 0.382f, int points = 5)
     {
-        var raw = new SKPath();
+        using var rawBuilder = new SKPathBuilder();
         var start = (rotation - 90) * MathF.PI / 180;
         for (var i = 0; i < points * 2; i++)
         {
             var rr = i % 2 == 0 ? r : r * innerRatio;
             var a = start + i * MathF.PI / points;
             var pt = new SKPoint(cx + rr * MathF.Cos(a), cy + rr * MathF.Sin(a));
-            if (i == 0) raw.MoveTo(pt); else raw.LineTo(pt);
+            if (i == 0) rawBuilder.MoveTo(pt); else rawBuilder.LineTo(pt);
         }
-        raw.Close();
+        rawBuilder.Close();
+        var raw = rawBuilder.Detach();
         using var soft = new SKPaint { PathEffect = SKPathEffect.CreateCorner(MathF.Max(0.6f, r * 0.05f)) };
-        var result = new SKPath();
+        using var result = new SKPathBuilder();
         soft.GetFillPath(raw, result);
         raw.Dispose();
-        return result;
+        return result.Detach();
     }
 
     public void Star(float cx, float cy, float r, SKColor color, float rotation = 0)
@@ -147,10 +149,12 @@ public sealed class FlagPainter(SKCanvas canvas, float width, float height)
     /// <summary>A crescent: the outer disc with the inner disc cut away.</summary>
     public void Crescent(float outerX, float outerY, float outerR, float innerX, float innerY, float innerR, SKColor color)
     {
-        using var outer = new SKPath();
-        outer.AddCircle(outerX, outerY, outerR);
-        using var inner = new SKPath();
-        inner.AddCircle(innerX, innerY, innerR);
+        using var outerBuilder = new SKPathBuilder();
+        outerBuilder.AddCircle(outerX, outerY, outerR);
+        using var outer = outerBuilder.Detach();
+        using var innerBuilder = new SKPathBuilder();
+        innerBuilder.AddCircle(innerX, innerY, innerR);
+        using var inner = innerBuilder.Detach();
         using var moon = outer.Op(inner, SKPathOp.Difference);
         using var p = Draw.Fill(color);
         Canvas.DrawPath(moon, p);

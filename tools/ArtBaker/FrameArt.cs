@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.UiKitDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -23,9 +23,13 @@ public static class FrameArt
 
     public static void Bake(Baker b)
     {
-        b.Sprite("Frame/CharacterCakes", BadgeSize, BadgeSize, c => CharacterCakes(c, b.Root));
-        b.Sprite("Frame/CharacterMemory", BadgeSize, BadgeSize, CharacterMemory);
-        b.Sprite("Frame/CharacterDress", BadgeSize, BadgeSize, CharacterDress);
+        b.Sprite("Frame/CharacterCakes", BadgeSize, BadgeSize, c => CharacterCakes(c, b.Root, consoling: false));
+        b.Sprite("Frame/CharacterMemory", BadgeSize, BadgeSize, c => CharacterMemory(c, consoling: false));
+        b.Sprite("Frame/CharacterDress", BadgeSize, BadgeSize, c => CharacterDress(c, consoling: false));
+        // The same friends for the lose window: a kind "never mind" face and a little heart.
+        b.Sprite("Frame/CharacterCakesConsoling", BadgeSize, BadgeSize, c => CharacterCakes(c, b.Root, consoling: true));
+        b.Sprite("Frame/CharacterMemoryConsoling", BadgeSize, BadgeSize, c => CharacterMemory(c, consoling: true));
+        b.Sprite("Frame/CharacterDressConsoling", BadgeSize, BadgeSize, c => CharacterDress(c, consoling: true));
 
         b.Sprite("Frame/MemoryEasy", 240, 240, c => CardStacks(c, 1));
         b.Sprite("Frame/MemoryMedium", 240, 240, c => CardStacks(c, 2));
@@ -57,14 +61,15 @@ public static class FrameArt
         c.ClipPath(disc, antialias: true);
         background(c);
         // A soft light from the top left.
-        using (var glow = MenuDraw.Radial(DiscCx - 60, DiscCy - 80, 190, Palette.White.WithAlpha(90))) c.DrawCircle(DiscCx - 60, DiscCy - 80, 190, glow);
+        using (var glow = Draw.Radial(DiscCx - 60, DiscCy - 80, 190, Palette.White.WithAlpha(90))) c.DrawCircle(DiscCx - 60, DiscCy - 80, 190, glow);
         c.Restore();
         using var rim = Circle(DiscCx, DiscCy, DiscR - 12);
         Outline(c, rim, 4, Palette.White.WithAlpha(150));
         Outline(c, disc, 7);
 
-        using var open = new SKPath();
-        open.AddRect(new SKRect(0, 0, BadgeSize, DiscCy));
+        using var openBuilder = new SKPathBuilder();
+        openBuilder.AddRect(new SKRect(0, 0, BadgeSize, DiscCy));
+        using var open = openBuilder.Detach();
         using var clip = Union(disc, open);
         c.Save();
         c.ClipPath(clip, antialias: true);
@@ -78,13 +83,16 @@ public static class FrameArt
         c.Restore();
     }
 
-    /// <summary>The help character of the Cakes game, composed from its baked parts in stacking order.</summary>
-    private static void CharacterCakes(SKCanvas c, string root)
+    /// <summary>
+    /// The help character of the Cakes game, composed from its baked parts in stacking order: laughing,
+    /// or (<paramref name="consoling"/>) with his gentle closed smile and a heart.
+    /// </summary>
+    private static void CharacterCakes(SKCanvas c, string root, bool consoling)
     {
         Badge(c, Palette.SunLight, Palette.SunDark, bg =>
         {
             // Sprinkles on a sunny disc.
-            var dice = new MenuDraw.Dice(7);
+            var dice = new Draw.Dice(7);
             SKColor[] colours = [Palette.White, Palette.PinkLight, Palette.SkyLight, Palette.MintLight, Palette.CoralLight];
             for (var i = 0; i < 26; i++)
             {
@@ -104,7 +112,7 @@ public static class FrameArt
             ch.Translate(DiscCx - 300 * s, 8);
             ch.Scale(s);
             using var sampling = new SKPaint { IsAntialias = true };
-            foreach (var (part, frameW) in new[] { ("Body", 0), ("Clothes", 0), ("Head", 0), ("Eyes", 600), ("Nose", 0), ("MouthGood", 0), ("Mustaches", 0), ("Hat", 0) })
+            foreach (var (part, frameW) in new[] { ("Body", 0), ("Clothes", 0), ("Head", 0), ("Eyes", 600), ("Nose", 0), (consoling ? "MouthNormal" : "MouthGood", 0), ("Mustaches", 0), ("Hat", 0) })
             {
                 var file = Path.Combine(root, "Helper", part + ".png");
                 using var bmp = SKBitmap.Decode(file) ?? throw new FileNotFoundException("bake the helper set first", file);
@@ -113,11 +121,22 @@ public static class FrameArt
                 ch.DrawImage(img, src, new SKRect(0, 0, src.Width, src.Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), sampling);
             }
             ch.Restore();
+            if (consoling) SmallHeart(ch, 352, 96, 22);
         });
     }
 
-    /// <summary>A cheerful coral octopus in the water, holding a memory card.</summary>
-    private static void CharacterMemory(SKCanvas c)
+    /// <summary>A small pink heart with the ink outline, the consoling badges' "it's all right".</summary>
+    private static void SmallHeart(SKCanvas c, float cx, float cy, float r)
+    {
+        using var heart = Heart(cx, cy, r);
+        Shadow(c, heart, 3, 2.5f, 50);
+        FillV(c, heart, Palette.PinkLight, Palette.PinkDark);
+        GlossOval(c, heart, new SKRect(cx - r * 1.1f, cy - r * 1.05f, cx - r * 0.1f, cy - r * 0.35f), 120);
+        Outline(c, heart, 4);
+    }
+
+    /// <summary>A coral octopus in the water holding a memory card: cheerful, or kind and consoling.</summary>
+    private static void CharacterMemory(SKCanvas c, bool consoling)
     {
         Badge(c, Palette.SkyLight, Palette.SkyDark, bg =>
         {
@@ -146,9 +165,10 @@ public static class FrameArt
             var arms = new List<SKPath>();
             foreach (var (x0, dir, len) in new[] { (142f, -1f, 1f), (176f, -1f, 0.9f), (210f, 1f, 1.05f), (244f, 1f, 0.9f), (278f, 1f, 1f) })
             {
-                using var line = new SKPath();
-                line.MoveTo(x0, 250);
-                line.CubicTo(x0 + dir * 6, 300 * len, x0 + dir * 40 * len, 330, x0 + dir * 52 * len, 300);
+                using var lineBuilder = new SKPathBuilder();
+                lineBuilder.MoveTo(x0, 250);
+                lineBuilder.CubicTo(x0 + dir * 6, 300 * len, x0 + dir * 40 * len, 330, x0 + dir * 52 * len, 300);
+                using var line = lineBuilder.Detach();
                 arms.Add(Thick(line, 34));
             }
             using var armUnion = Union([.. arms]);
@@ -164,22 +184,24 @@ public static class FrameArt
                 Outline(ch, dot, 2.2f);
             }
             // The head: a tall soft dome.
-            using var head = new SKPath();
-            head.MoveTo(112, 252);
-            head.CubicTo(96, 120, 170, 66, 210, 66);
-            head.CubicTo(250, 66, 324, 120, 308, 252);
-            head.QuadTo(210, 282, 112, 252);
-            head.Close();
+            using var headBuilder = new SKPathBuilder();
+            headBuilder.MoveTo(112, 252);
+            headBuilder.CubicTo(96, 120, 170, 66, 210, 66);
+            headBuilder.CubicTo(250, 66, 324, 120, 308, 252);
+            headBuilder.QuadTo(210, 282, 112, 252);
+            headBuilder.Close();
+            using var head = headBuilder.Detach();
             Shadow(ch, head, 5, 4, 50);
             FillV(ch, head, light, dark);
-            MenuDraw.Gloss(ch, head, 0.18f, 0.06f, 0.6f, 0.36f, 110);
+            Draw.Gloss(ch, head, 0.18f, 0.06f, 0.6f, 0.36f, 110);
             foreach (var (x, y, r) in new[] { (164f, 118f, 9f), (250f, 104f, 7f), (272f, 140f, 5f) })
             {
                 using var spot = Circle(x, y, r);
                 Fill(ch, spot, Palette.PinkLight.WithAlpha(200));
             }
             Outline(ch, head, Ow);
-            Face(ch, 210, 196, 118, openMouth: true);
+            if (consoling) ConsolingFace(ch, 210, 196, 118);
+            else Face(ch, 210, 196, 118, openMouth: true);
             // A card held up in the right tentacle.
             ch.Save();
             ch.RotateDegrees(14, 334, 200);
@@ -193,18 +215,20 @@ public static class FrameArt
             FillV(ch, star, Palette.SunLight, Palette.SunDark);
             Outline(ch, star, 2.5f);
             ch.Restore();
-            using var hold = new SKPath();
-            hold.MoveTo(296, 244);
-            hold.QuadTo(336, 250, 338, 214);
+            using var holdBuilder = new SKPathBuilder();
+            holdBuilder.MoveTo(296, 244);
+            holdBuilder.QuadTo(336, 250, 338, 214);
+            using var hold = holdBuilder.Detach();
             using var holdArm = Thick(hold, 26);
             FillV(ch, holdArm, light, dark);
             Outline(ch, holdArm, Ow);
-            Sparkle(ch, 372, 128, 14, outline: 2.5f);
+            if (consoling) SmallHeart(ch, 96, 92, 20);
+            else Sparkle(ch, 372, 128, 14, outline: 2.5f);
         });
     }
 
-    /// <summary>A little girl with a bob and a big bow, in a sunny dress with a white collar.</summary>
-    private static void CharacterDress(SKCanvas c)
+    /// <summary>A little girl with a bob and a big bow, in a sunny dress with a white collar: beaming, or kind and consoling.</summary>
+    private static void CharacterDress(SKCanvas c, bool consoling)
     {
         Badge(c, Palette.PinkLight, Mix(Palette.Pink, Palette.PinkDark, 0.5f), bg =>
         {
@@ -219,27 +243,29 @@ public static class FrameArt
         {
             const float cx = DiscCx;
             // Hair behind the face: a round bob.
-            using var bob = new SKPath();
-            bob.MoveTo(cx - 118, 300);
-            bob.CubicTo(cx - 150, 200, cx - 120, 90, cx, 88);
-            bob.CubicTo(cx + 120, 90, cx + 150, 200, cx + 118, 300);
-            bob.QuadTo(cx, 320, cx - 118, 300);
-            bob.Close();
+            using var bobBuilder = new SKPathBuilder();
+            bobBuilder.MoveTo(cx - 118, 300);
+            bobBuilder.CubicTo(cx - 150, 200, cx - 120, 90, cx, 88);
+            bobBuilder.CubicTo(cx + 120, 90, cx + 150, 200, cx + 118, 300);
+            bobBuilder.QuadTo(cx, 320, cx - 118, 300);
+            bobBuilder.Close();
+            using var bob = bobBuilder.Detach();
             Shadow(ch, bob, 5, 4, 50);
-            MenuDraw.Lit(ch, bob, Palette.WoodLight, Palette.WoodDark);
+            Draw.Lit(ch, bob, Palette.WoodLight, Palette.WoodDark);
 
             // The dress: shoulders widening down past the disc.
-            using var dress = new SKPath();
-            dress.MoveTo(cx - 50, 300);
-            dress.CubicTo(cx - 120, 310, cx - 150, 350, cx - 160, 430);
-            dress.LineTo(cx + 160, 430);
-            dress.CubicTo(cx + 150, 350, cx + 120, 310, cx + 50, 300);
-            dress.Close();
+            using var dressBuilder = new SKPathBuilder();
+            dressBuilder.MoveTo(cx - 50, 300);
+            dressBuilder.CubicTo(cx - 120, 310, cx - 150, 350, cx - 160, 430);
+            dressBuilder.LineTo(cx + 160, 430);
+            dressBuilder.CubicTo(cx + 150, 350, cx + 120, 310, cx + 50, 300);
+            dressBuilder.Close();
+            using var dress = dressBuilder.Detach();
             using var neck = Draw.RoundRect(new SKRect(cx - 26, 270, cx + 26, 318), 12);
-            MenuDraw.Lit(ch, neck, SkinDark, Mix(SkinDark, Palette.CoralLight, 0.3f));
+            Draw.Lit(ch, neck, SkinDark, Mix(SkinDark, Palette.CoralLight, 0.3f));
             Shadow(ch, dress, 4, 3, 45);
-            MenuDraw.Lit(ch, dress, Palette.SunLight, Palette.SunDark);
-            MenuDraw.Inside(ch, dress, () =>
+            Draw.Lit(ch, dress, Palette.SunLight, Palette.SunDark);
+            Draw.Inside(ch, dress, () =>
             {
                 foreach (var (x, y) in new[] { (cx - 90f, 380f), (cx + 80f, 370f), (cx - 20f, 410f), (cx + 40f, 420f) })
                 {
@@ -252,42 +278,47 @@ public static class FrameArt
             // A round white collar.
             foreach (var dir in new[] { -1f, 1f })
             {
-                using var collar = new SKPath();
-                collar.MoveTo(cx, 306);
-                collar.CubicTo(cx + dir * 30, 300, cx + dir * 70, 304, cx + dir * 66, 326);
-                collar.CubicTo(cx + dir * 60, 350, cx + dir * 14, 346, cx, 318);
-                collar.Close();
-                MenuDraw.Lit(ch, collar, Palette.White, Palette.GreyLight, 4);
+                using var collarBuilder = new SKPathBuilder();
+                collarBuilder.MoveTo(cx, 306);
+                collarBuilder.CubicTo(cx + dir * 30, 300, cx + dir * 70, 304, cx + dir * 66, 326);
+                collarBuilder.CubicTo(cx + dir * 60, 350, cx + dir * 14, 346, cx, 318);
+                collarBuilder.Close();
+                using var collar = collarBuilder.Detach();
+                Draw.Lit(ch, collar, Palette.White, Palette.GreyLight, 4);
             }
 
             // Face and bangs.
             using var face = Oval(new SKRect(cx - 90, 120, cx + 90, 292));
-            MenuDraw.Lit(ch, face, SkinLight, SkinDark);
-            using var bangs = new SKPath();
-            bangs.MoveTo(cx - 100, 200);
-            bangs.CubicTo(cx - 104, 120, cx - 50, 96, cx, 96);
-            bangs.CubicTo(cx + 50, 96, cx + 104, 120, cx + 100, 200);
-            bangs.CubicTo(cx + 70, 168, cx + 40, 150, cx + 20, 166);
-            bangs.CubicTo(cx, 140, cx - 40, 150, cx - 50, 170);
-            bangs.CubicTo(cx - 70, 160, cx - 90, 176, cx - 100, 200);
-            bangs.Close();
-            MenuDraw.Lit(ch, bangs, Palette.WoodLight, Mix(Palette.WoodLight, Palette.WoodDark, 0.6f));
-            MenuDraw.Gloss(ch, bangs, 0.2f, 0.05f, 0.55f, 0.3f, 90);
-            Face(ch, cx, 222, 120, openMouth: true);
+            Draw.Lit(ch, face, SkinLight, SkinDark);
+            using var bangsBuilder = new SKPathBuilder();
+            bangsBuilder.MoveTo(cx - 100, 200);
+            bangsBuilder.CubicTo(cx - 104, 120, cx - 50, 96, cx, 96);
+            bangsBuilder.CubicTo(cx + 50, 96, cx + 104, 120, cx + 100, 200);
+            bangsBuilder.CubicTo(cx + 70, 168, cx + 40, 150, cx + 20, 166);
+            bangsBuilder.CubicTo(cx, 140, cx - 40, 150, cx - 50, 170);
+            bangsBuilder.CubicTo(cx - 70, 160, cx - 90, 176, cx - 100, 200);
+            bangsBuilder.Close();
+            using var bangs = bangsBuilder.Detach();
+            Draw.Lit(ch, bangs, Palette.WoodLight, Mix(Palette.WoodLight, Palette.WoodDark, 0.6f));
+            Draw.Gloss(ch, bangs, 0.2f, 0.05f, 0.55f, 0.3f, 90);
+            if (consoling) ConsolingFace(ch, cx, 222, 120);
+            else Face(ch, cx, 222, 120, openMouth: true);
 
             // The bow on top, popping out of the disc.
             foreach (var dir in new[] { -1f, 1f })
             {
-                using var loop = new SKPath();
-                loop.MoveTo(cx + 44, 82);
-                loop.CubicTo(cx + 44 + dir * 44, 34, cx + 44 + dir * 64, 60, cx + 44 + dir * 58, 88);
-                loop.CubicTo(cx + 44 + dir * 54, 118, cx + 44 + dir * 30, 114, cx + 44, 82);
-                loop.Close();
-                MenuDraw.Lit(ch, loop, Palette.SkyLight, Palette.SkyDark);
+                using var loopBuilder = new SKPathBuilder();
+                loopBuilder.MoveTo(cx + 44, 82);
+                loopBuilder.CubicTo(cx + 44 + dir * 44, 34, cx + 44 + dir * 64, 60, cx + 44 + dir * 58, 88);
+                loopBuilder.CubicTo(cx + 44 + dir * 54, 118, cx + 44 + dir * 30, 114, cx + 44, 82);
+                loopBuilder.Close();
+                using var loop = loopBuilder.Detach();
+                Draw.Lit(ch, loop, Palette.SkyLight, Palette.SkyDark);
             }
             using var knot = Circle(cx + 44, 84, 14);
-            MenuDraw.Lit(ch, knot, Palette.SkyLight, Palette.SkyDark);
+            Draw.Lit(ch, knot, Palette.SkyLight, Palette.SkyDark);
             Shine(ch, cx + 40, 79, 4, 220);
+            if (consoling) SmallHeart(ch, 82, 104, 20);
         });
     }
 
@@ -405,19 +436,20 @@ public static class FrameArt
     private static void Shirt(SKCanvas c, float cx, float cy, float s)
     {
         Begin(c, cx, cy, s);
-        using var raw = new SKPath();
-        raw.MoveTo(-16, -38);
-        raw.QuadTo(0, -26, 16, -38);
-        raw.LineTo(48, -24);
-        raw.LineTo(40, 0);
-        raw.LineTo(28, -6);
-        raw.LineTo(28, 40);
-        raw.LineTo(-28, 40);
-        raw.LineTo(-28, -6);
-        raw.LineTo(-40, 0);
-        raw.LineTo(-48, -24);
-        raw.Close();
-        using var shirt = UiKitDraw.Rounded(raw, 8);
+        using var rawBuilder = new SKPathBuilder();
+        rawBuilder.MoveTo(-16, -38);
+        rawBuilder.QuadTo(0, -26, 16, -38);
+        rawBuilder.LineTo(48, -24);
+        rawBuilder.LineTo(40, 0);
+        rawBuilder.LineTo(28, -6);
+        rawBuilder.LineTo(28, 40);
+        rawBuilder.LineTo(-28, 40);
+        rawBuilder.LineTo(-28, -6);
+        rawBuilder.LineTo(-40, 0);
+        rawBuilder.LineTo(-48, -24);
+        rawBuilder.Close();
+        using var raw = rawBuilder.Detach();
+        using var shirt = Draw.Rounded(raw, 8);
         Shadow(c, shirt, 4 / s, 3 / s);
         FillV(c, shirt, Palette.CoralLight, Palette.CoralDark);
         using (var stripe = Draw.Stroke(Palette.White.WithAlpha(150), 7))
@@ -441,11 +473,12 @@ public static class FrameArt
         Shadow(c, brim, 4 / s, 3 / s);
         FillV(c, brim, Palette.SkyLight, Palette.SkyDark);
         Outline(c, brim, 4.5f / s);
-        using var crown = new SKPath();
-        crown.MoveTo(-28, 18);
-        crown.CubicTo(-32, -30, 32, -30, 28, 18);
-        crown.QuadTo(0, 26, -28, 18);
-        crown.Close();
+        using var crownBuilder = new SKPathBuilder();
+        crownBuilder.MoveTo(-28, 18);
+        crownBuilder.CubicTo(-32, -30, 32, -30, 28, 18);
+        crownBuilder.QuadTo(0, 26, -28, 18);
+        crownBuilder.Close();
+        using var crown = crownBuilder.Detach();
         FillV(c, crown, Palette.SkyLight, Mix(Palette.Sky, Palette.SkyDark, 0.5f));
         c.Save();
         c.ClipPath(crown, antialias: true);
@@ -489,11 +522,12 @@ public static class FrameArt
         Begin(c, cx, cy, s);
         foreach (var dir in new[] { -1f, 1f })
         {
-            using var loop = new SKPath();
-            loop.MoveTo(0, 0);
-            loop.CubicTo(dir * 20, -34, dir * 46, -28, dir * 42, 0);
-            loop.CubicTo(dir * 46, 28, dir * 20, 34, 0, 0);
-            loop.Close();
+            using var loopBuilder = new SKPathBuilder();
+            loopBuilder.MoveTo(0, 0);
+            loopBuilder.CubicTo(dir * 20, -34, dir * 46, -28, dir * 42, 0);
+            loopBuilder.CubicTo(dir * 46, 28, dir * 20, 34, 0, 0);
+            loopBuilder.Close();
+            using var loop = loopBuilder.Detach();
             Shadow(c, loop, 3 / s, 2.5f / s);
             FillV(c, loop, Palette.PinkLight, Palette.PinkDark);
             GlossOval(c, loop, new SKRect(dir > 0 ? 10 : -36, -20, dir > 0 ? 36 : -10, -6), 90);
@@ -509,14 +543,15 @@ public static class FrameArt
     private static void Shoe(SKCanvas c, float cx, float cy, float s)
     {
         Begin(c, cx, cy, s);
-        using var upper = new SKPath();
-        upper.MoveTo(-42, 14);
-        upper.LineTo(-40, -20);
-        upper.QuadTo(-26, -26, -14, -18);
-        upper.QuadTo(6, 0, 30, 2);
-        upper.QuadTo(46, 4, 46, 14);
-        upper.Close();
-        using var upperR = UiKitDraw.Rounded(upper, 6);
+        using var upperBuilder = new SKPathBuilder();
+        upperBuilder.MoveTo(-42, 14);
+        upperBuilder.LineTo(-40, -20);
+        upperBuilder.QuadTo(-26, -26, -14, -18);
+        upperBuilder.QuadTo(6, 0, 30, 2);
+        upperBuilder.QuadTo(46, 4, 46, 14);
+        upperBuilder.Close();
+        using var upper = upperBuilder.Detach();
+        using var upperR = Draw.Rounded(upper, 6);
         Shadow(c, upperR, 4 / s, 3 / s);
         FillV(c, upperR, Palette.LavenderLight, Palette.LavenderDark);
         GlossOval(c, upperR, new SKRect(-36, -22, 0, -8), 90);
@@ -551,7 +586,7 @@ public static class FrameArt
         using var inner = Circle(140, 140, 88);
         c.Save();
         c.ClipPath(inner, SKClipOperation.Difference, antialias: true);
-        using (var glow = MenuDraw.Radial(140, 140, 138, Palette.SunLight.WithAlpha(170), 0.6f)) c.DrawCircle(140, 140, 138, glow);
+        using (var glow = Draw.Radial(140, 140, 138, Palette.SunLight.WithAlpha(170), 0.6f)) c.DrawCircle(140, 140, 138, glow);
         c.Restore();
         using var ring = Cut(outer, inner);
         FillV(c, ring, Palette.SunLight, Palette.SunDark);

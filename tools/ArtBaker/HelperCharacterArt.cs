@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -46,28 +46,28 @@ public static class HelperCharacterArt
     /// <summary>The torso outline: round shoulders widening to a round tummy, cut by the bottom edge.</summary>
     private static SKPath Torso()
     {
-        var p = new SKPath();
-        p.MoveTo(Cx - 80, 520);
-        p.CubicTo(Cx - 150, 540, Cx - 196, 580, Cx - 206, 640);
-        p.CubicTo(Cx - 220, 700, Cx - 222, 760, Cx - 214, 820);
-        p.LineTo(Cx + 214, 820);
-        p.CubicTo(Cx + 222, 760, Cx + 220, 700, Cx + 206, 640);
-        p.CubicTo(Cx + 196, 580, Cx + 150, 540, Cx + 80, 520);
-        p.Close();
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(Cx - 80, 520);
+        pBuilder.CubicTo(Cx - 150, 540, Cx - 196, 580, Cx - 206, 640);
+        pBuilder.CubicTo(Cx - 220, 700, Cx - 222, 760, Cx - 214, 820);
+        pBuilder.LineTo(Cx + 214, 820);
+        pBuilder.CubicTo(Cx + 222, 760, Cx + 220, 700, Cx + 206, 640);
+        pBuilder.CubicTo(Cx + 196, 580, Cx + 150, 540, Cx + 80, 520);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     /// <summary>An arm hanging from the shoulder past the bottom edge, as a sleeve-shaped band.</summary>
     private static SKPath Arm(int dir)
     {
-        var p = new SKPath();
+        using var pBuilder = new SKPathBuilder();
         var sx = Cx + dir * 170;
-        p.MoveTo(sx - dir * 10, 580);
-        p.CubicTo(sx + dir * 40, 600, sx + dir * 62, 680, sx + dir * 64, 820);
-        p.LineTo(sx + dir * 2, 820);
-        p.CubicTo(sx + dir * 2, 700, sx - dir * 10, 650, sx - dir * 30, 620);
-        p.Close();
-        return p;
+        pBuilder.MoveTo(sx - dir * 10, 580);
+        pBuilder.CubicTo(sx + dir * 40, 600, sx + dir * 62, 680, sx + dir * 64, 820);
+        pBuilder.LineTo(sx + dir * 2, 820);
+        pBuilder.CubicTo(sx + dir * 2, 700, sx - dir * 10, 650, sx - dir * 30, 620);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     /// <summary>The body under the clothes: neck, a plain undershirt torso and the arms.</summary>
@@ -92,16 +92,17 @@ public static class HelperCharacterArt
         Inside(c, torso, () =>
         {
             // The jacket's front flap and a soft shade under the head.
-            using var flap = new SKPath();
-            flap.MoveTo(Cx - 36, 560);
-            flap.CubicTo(Cx + 40, 600, Cx + 70, 640, Cx + 74, 820);
+            using var flapBuilder = new SKPathBuilder();
+            flapBuilder.MoveTo(Cx - 36, 560);
+            flapBuilder.CubicTo(Cx + 40, 600, Cx + 70, 640, Cx + 74, 820);
+            using var flap = flapBuilder.Detach();
             using var seam = Draw.Stroke(Palette.GreyDark, 4);
             c.DrawPath(flap, seam);
             using var shade = Radial(Cx, 530, 170, Palette.Ink.WithAlpha(50));
             c.DrawCircle(Cx, 530, 170, shade);
         });
         Gloss(c, torso, 0.1f, 0.06f, 0.44f, 0.32f, 80);
-        MenuDraw.Outline(c, torso);
+        Draw.Outline(c, torso);
 
         // Two rows of buttons.
         foreach (var (x, y) in new[] { (-26f, 640f), (-30f, 700f), (-32f, 760f), (110f, 640f), (116f, 700f), (120f, 760f) })
@@ -112,10 +113,11 @@ public static class HelperCharacterArt
         }
 
         // Breast pocket with a wooden spoon.
-        using (var spoonStick = new SKPath())
+        using (var spoonStickBuilder = new SKPathBuilder())
         {
-            spoonStick.MoveTo(Cx - 128, 690);
-            spoonStick.LineTo(Cx - 112, 604);
+            spoonStickBuilder.MoveTo(Cx - 128, 690);
+            spoonStickBuilder.LineTo(Cx - 112, 604);
+            using var spoonStick = spoonStickBuilder.Detach();
             using var edge = Draw.Stroke(Palette.Ink, 17);
             c.DrawPath(spoonStick, edge);
             using var wood = Draw.Stroke(Palette.WoodLight, 8);
@@ -138,12 +140,13 @@ public static class HelperCharacterArt
         }
 
         // Red neckerchief: a knot and two little ends.
-        using var scarf = new SKPath();
-        scarf.MoveTo(Cx - 96, 532);
-        scarf.QuadTo(Cx, 580, Cx + 96, 532);
-        scarf.LineTo(Cx + 92, 560);
-        scarf.QuadTo(Cx, 618, Cx - 92, 560);
-        scarf.Close();
+        using var scarfBuilder = new SKPathBuilder();
+        scarfBuilder.MoveTo(Cx - 96, 532);
+        scarfBuilder.QuadTo(Cx, 580, Cx + 96, 532);
+        scarfBuilder.LineTo(Cx + 92, 560);
+        scarfBuilder.QuadTo(Cx, 618, Cx - 92, 560);
+        scarfBuilder.Close();
+        using var scarf = scarfBuilder.Detach();
         Lit(c, scarf, Palette.CoralLight, Palette.CoralDark);
         using var endL = Rounded(Polygon(new SKPoint(Cx - 8, 588), new SKPoint(Cx - 58, 650), new SKPoint(Cx - 14, 656)), 10);
         using var endR = Rounded(Polygon(new SKPoint(Cx + 8, 588), new SKPoint(Cx + 50, 654), new SKPoint(Cx + 8, 652)), 10);
@@ -170,8 +173,9 @@ public static class HelperCharacterArt
         {
             using var ear = Oval(Cx + dir * 146, 412, 32, 40);
             Lit(c, ear, SkinLight, SkinDark);
-            using var inner = new SKPath();
-            inner.AddArc(new SKRect(Cx + dir * 146 - 16, 392, Cx + dir * 146 + 16, 432), dir < 0 ? 100 : -80, 160);
+            using var innerBuilder = new SKPathBuilder();
+            innerBuilder.AddArc(new SKRect(Cx + dir * 146 - 16, 392, Cx + dir * 146 + 16, 432), dir < 0 ? 100 : -80, 160);
+            using var inner = innerBuilder.Detach();
             using var s = Draw.Stroke(Mix(SkinDark, Palette.CoralDark, 0.45f), 4.5f);
             c.DrawPath(inner, s);
         }
@@ -185,7 +189,7 @@ public static class HelperCharacterArt
             using var tuft = Union(a, b, d, e);
             Lit(c, tuft, Palette.White, Palette.GreyLight);
             Gloss(c, tuft, 0.2f, 0.1f, 0.6f, 0.4f, 90);
-            MenuDraw.Outline(c, tuft);
+            Draw.Outline(c, tuft);
         }
         using var face = Face();
         Lit(c, face, SkinLight, SkinDark, 0);
@@ -202,7 +206,7 @@ public static class HelperCharacterArt
             c.DrawRect(Cx - HeadRx, HeadCy + 60, HeadRx * 2, HeadRy, chin);
         });
         Gloss(c, face, 0.16f, 0.08f, 0.54f, 0.34f, 90);
-        MenuDraw.Outline(c, face);
+        Draw.Outline(c, face);
         // Kind laugh lines at the outer corners of the eyes.
         using (var line = Draw.Stroke(Mix(SkinDark, Palette.CoralDark, 0.4f), 3.5f))
             foreach (var dir in new[] { -1, 1 })
@@ -235,24 +239,27 @@ public static class HelperCharacterArt
             if (frame == 2)
             {
                 // Closed: a gentle downward curve where the lids meet.
-                using var lid = new SKPath();
-                lid.MoveTo(ex - 19, EyeY);
-                lid.QuadTo(ex, EyeY + 14, ex + 19, EyeY);
+                using var lidBuilder = new SKPathBuilder();
+                lidBuilder.MoveTo(ex - 19, EyeY);
+                lidBuilder.QuadTo(ex, EyeY + 14, ex + 19, EyeY);
+                using var lid = lidBuilder.Detach();
                 using var s = Draw.Stroke(Palette.Ink, 6.5f);
                 c.DrawPath(lid, s);
                 continue;
             }
-            using var lidCurve = new SKPath();
-            lidCurve.MoveTo(ex - 22, EyeY + 3);
-            lidCurve.QuadTo(ex, EyeY - 9, ex + 22, EyeY + 3);
+            using var lidCurveBuilder = new SKPathBuilder();
+            lidCurveBuilder.MoveTo(ex - 22, EyeY + 3);
+            lidCurveBuilder.QuadTo(ex, EyeY - 9, ex + 22, EyeY + 3);
+            using var lidCurve = lidCurveBuilder.Detach();
             c.Save();
             if (frame == 1)
             {
                 // Half: only the part of the eye under the upper lid shows.
-                using var below = new SKPath(lidCurve);
-                below.LineTo(ex + 30, EyeY + 40);
-                below.LineTo(ex - 30, EyeY + 40);
-                below.Close();
+                using var belowBuilder = new SKPathBuilder(lidCurve);
+                belowBuilder.LineTo(ex + 30, EyeY + 40);
+                belowBuilder.LineTo(ex - 30, EyeY + 40);
+                belowBuilder.Close();
+                using var below = belowBuilder.Detach();
                 c.ClipPath(below, antialias: true);
             }
             using (var ink = VGradient(EyeY - 26, EyeY + 26, [Mix(Palette.Ink, Palette.InkSoft, 0.5f), Palette.Ink])) c.DrawPath(eye, ink);
@@ -276,7 +283,7 @@ public static class HelperCharacterArt
     private static void Nose(SKCanvas c)
     {
         using var nose = Oval(Cx, NoseCy, 32, 27);
-        MenuDraw.DropShadow(c, nose, 2, 5, 5, 40);
+        Draw.DropShadow(c, nose, 2, 5, 5, 40);
         Lit(c, nose, Mix(Palette.CoralLight, Palette.OrangeLight, 0.35f), Mix(Palette.CoralLight, Palette.CoralDark, 0.35f), Palette.OutlineWidth, 0.7f);
         Gloss(c, nose, 0.22f, 0.12f, 0.6f, 0.5f, 150);
     }
@@ -284,27 +291,29 @@ public static class HelperCharacterArt
     /// <summary>A big open smile with a pink tongue.</summary>
     private static void MouthGood(SKCanvas c)
     {
-        using var mouth = new SKPath();
-        mouth.MoveTo(Cx - 56, 490);
-        mouth.QuadTo(Cx, 504, Cx + 56, 490);
-        mouth.CubicTo(Cx + 50, 526, Cx + 26, 546, Cx, 546);
-        mouth.CubicTo(Cx - 26, 546, Cx - 50, 526, Cx - 56, 490);
-        mouth.Close();
+        using var mouthBuilder = new SKPathBuilder();
+        mouthBuilder.MoveTo(Cx - 56, 490);
+        mouthBuilder.QuadTo(Cx, 504, Cx + 56, 490);
+        mouthBuilder.CubicTo(Cx + 50, 526, Cx + 26, 546, Cx, 546);
+        mouthBuilder.CubicTo(Cx - 26, 546, Cx - 50, 526, Cx - 56, 490);
+        mouthBuilder.Close();
+        using var mouth = mouthBuilder.Detach();
         using (var inside = VGradient(494, 546, [Mix(Palette.Ink, Palette.CoralDark, 0.55f), Mix(Palette.Ink, Palette.CoralDark, 0.3f)])) c.DrawPath(mouth, inside);
         Inside(c, mouth, () =>
         {
             using var tongue = Oval(Cx + 4, 550, 30, 20);
             Lit(c, tongue, Palette.PinkLight, Palette.PinkDark, 0, 0);
         });
-        MenuDraw.Outline(c, mouth);
+        Draw.Outline(c, mouth);
     }
 
     /// <summary>A gentle closed smile.</summary>
     private static void MouthNormal(SKCanvas c)
     {
-        using var smile = new SKPath();
-        smile.MoveTo(Cx - 36, 508);
-        smile.QuadTo(Cx, 538, Cx + 36, 508);
+        using var smileBuilder = new SKPathBuilder();
+        smileBuilder.MoveTo(Cx - 36, 508);
+        smileBuilder.QuadTo(Cx, 538, Cx + 36, 508);
+        using var smile = smileBuilder.Detach();
         using var s = Draw.Stroke(Palette.Ink, 6.5f);
         c.DrawPath(smile, s);
     }
@@ -312,9 +321,10 @@ public static class HelperCharacterArt
     /// <summary>A small worried frown, slightly wobbly, still soft.</summary>
     private static void MouthSad(SKCanvas c)
     {
-        using var frown = new SKPath();
-        frown.MoveTo(Cx - 22, 528);
-        frown.CubicTo(Cx - 12, 512, Cx + 12, 512, Cx + 22, 528);
+        using var frownBuilder = new SKPathBuilder();
+        frownBuilder.MoveTo(Cx - 22, 528);
+        frownBuilder.CubicTo(Cx - 12, 512, Cx + 12, 512, Cx + 22, 528);
+        using var frown = frownBuilder.Detach();
         using var s = Draw.Stroke(Palette.Ink, 6.5f);
         c.DrawPath(frown, s);
     }
@@ -325,17 +335,17 @@ public static class HelperCharacterArt
     private static SKPath MoustacheHalf(int dir)
     {
         float X(float dx) => Cx + dir * dx;
-        var p = new SKPath();
-        p.MoveTo(X(0), 452);
-        p.CubicTo(X(34), 436, X(92), 434, X(118), 448);
-        p.CubicTo(X(138), 458, X(152), 446, X(156), 426);
-        p.CubicTo(X(176), 438, X(172), 476, X(140), 486);
-        p.QuadTo(X(124), 500, X(102), 494);
-        p.QuadTo(X(84), 508, X(62), 500);
-        p.QuadTo(X(42), 512, X(22), 500);
-        p.QuadTo(X(10), 504, X(0), 496);
-        p.Close();
-        return p;
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(X(0), 452);
+        pBuilder.CubicTo(X(34), 436, X(92), 434, X(118), 448);
+        pBuilder.CubicTo(X(138), 458, X(152), 446, X(156), 426);
+        pBuilder.CubicTo(X(176), 438, X(172), 476, X(140), 486);
+        pBuilder.QuadTo(X(124), 500, X(102), 494);
+        pBuilder.QuadTo(X(84), 508, X(62), 500);
+        pBuilder.QuadTo(X(42), 512, X(22), 500);
+        pBuilder.QuadTo(X(10), 504, X(0), 496);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     private static void Moustache(SKCanvas c)
@@ -346,7 +356,7 @@ public static class HelperCharacterArt
         // A soft shadow on the lip under the middle of the moustache.
         c.Save();
         c.ClipRect(new SKRect(Cx - 110, 440, Cx + 110, 540));
-        MenuDraw.DropShadow(c, m, 0, 6, 5, 45);
+        Draw.DropShadow(c, m, 0, 6, 5, 45);
         c.Restore();
         Lit(c, m, Palette.White, Palette.GreyLight, 0);
         Inside(c, m, () =>
@@ -356,14 +366,15 @@ public static class HelperCharacterArt
             foreach (var dir in new[] { -1, 1 })
                 foreach (var (x0, y0, x1, y1) in new[] { (20f, 470f, 60f, 462f), (40f, 484f, 90f, 472f), (70f, 490f, 118f, 472f), (110f, 466f, 140f, 456f) })
                 {
-                    using var sp = new SKPath();
-                    sp.MoveTo(Cx + dir * x0, y0);
-                    sp.QuadTo(Cx + dir * (x0 + x1) / 2, (y0 + y1) / 2 - 6, Cx + dir * x1, y1);
+                    using var spBuilder = new SKPathBuilder();
+                    spBuilder.MoveTo(Cx + dir * x0, y0);
+                    spBuilder.QuadTo(Cx + dir * (x0 + x1) / 2, (y0 + y1) / 2 - 6, Cx + dir * x1, y1);
+                    using var sp = spBuilder.Detach();
                     c.DrawPath(sp, strand);
                 }
         });
         Gloss(c, m, 0.12f, 0.04f, 0.5f, 0.4f, 120);
-        MenuDraw.Outline(c, m);
+        Draw.Outline(c, m);
         // The parting in the middle.
         using var part = Draw.Stroke(Palette.Ink, 4);
         c.DrawLine(Cx, 456, Cx, 478, part);
@@ -395,13 +406,14 @@ public static class HelperCharacterArt
             c.DrawArc(new SKRect(Cx - 50, 60, Cx + 40, 150), 200, 60, false, fold);
         });
         Gloss(c, puff, 0.16f, 0.05f, 0.5f, 0.34f, 120);
-        MenuDraw.Outline(c, puff);
-        using var band = new SKPath();
-        band.MoveTo(Cx - 96, 206);
-        band.QuadTo(Cx, 196, Cx + 96, 206);
-        band.LineTo(Cx + 92, HatBaseY - 6);
-        band.QuadTo(Cx, HatBaseY + 6, Cx - 92, HatBaseY - 6);
-        band.Close();
+        Draw.Outline(c, puff);
+        using var bandBuilder = new SKPathBuilder();
+        bandBuilder.MoveTo(Cx - 96, 206);
+        bandBuilder.QuadTo(Cx, 196, Cx + 96, 206);
+        bandBuilder.LineTo(Cx + 92, HatBaseY - 6);
+        bandBuilder.QuadTo(Cx, HatBaseY + 6, Cx - 92, HatBaseY - 6);
+        bandBuilder.Close();
+        using var band = bandBuilder.Detach();
         using var bandR = Rounded(band, 10);
         Lit(c, bandR, Palette.White, Palette.GreyLight, 0, 0.7f);
         Inside(c, bandR, () =>
@@ -409,6 +421,6 @@ public static class HelperCharacterArt
             using var pleat = Draw.Stroke(Palette.GreyDark.WithAlpha(150), 3.5f);
             for (var x = -72f; x <= 72; x += 24) c.DrawLine(Cx + x, 206, Cx + x * 1.02f, HatBaseY, pleat);
         });
-        MenuDraw.Outline(c, bandR);
+        Draw.Outline(c, bandR);
     }
 }

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -32,9 +32,9 @@ public static partial class MenuArt
     /// <summary>A smooth closed hill: a curve through the given points down to the bottom of the picture.</summary>
     private static SKPath Hill(float bottom, params (float x, float y)[] pts)
     {
-        var p = new SKPath();
-        p.MoveTo(pts[0].x, bottom);
-        p.LineTo(pts[0].x, pts[0].y);
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(pts[0].x, bottom);
+        pBuilder.LineTo(pts[0].x, pts[0].y);
         for (var i = 0; i < pts.Length - 1; i++)
         {
             var p0 = pts[Math.Max(0, i - 1)];
@@ -42,13 +42,13 @@ public static partial class MenuArt
             var p2 = pts[i + 1];
             var p3 = pts[Math.Min(pts.Length - 1, i + 2)];
             const float k = 1f / 6f;
-            p.CubicTo(p1.x + (p2.x - p0.x) * k, p1.y + (p2.y - p0.y) * k,
+            pBuilder.CubicTo(p1.x + (p2.x - p0.x) * k, p1.y + (p2.y - p0.y) * k,
                       p2.x - (p3.x - p1.x) * k, p2.y - (p3.y - p1.y) * k,
                       p2.x, p2.y);
         }
-        p.LineTo(pts[^1].x, bottom);
-        p.Close();
-        return p;
+        pBuilder.LineTo(pts[^1].x, bottom);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     private static void Background(SKCanvas c)
@@ -179,22 +179,23 @@ public static partial class MenuArt
     /// </summary>
     private static void PathWay(SKCanvas c)
     {
-        using var way = new SKPath();
-        way.MoveTo(1060, 1090);
-        way.CubicTo(1100, 1050, 1160, 1010, 1185, 965);
-        way.CubicTo(1200, 935, 1190, 905, 1110, 890);
-        way.CubicTo(990, 868, 870, 838, 740, 836);
-        way.ArcTo(new SKRect(710, 776, 770, 836), 90, 180, false);
-        way.CubicTo(880, 778, 1080, 812, 1190, 832);
-        way.CubicTo(1236, 840, 1246, 826, 1246, 802);
-        way.QuadTo(1281, 786, 1316, 802);
-        way.CubicTo(1316, 826, 1326, 840, 1372, 832);
-        way.CubicTo(1482, 812, 1680, 778, 1820, 776);
-        way.ArcTo(new SKRect(1790, 776, 1850, 836), 270, 180, false);
-        way.CubicTo(1690, 838, 1572, 868, 1452, 890);
-        way.CubicTo(1372, 905, 1362, 935, 1378, 965);
-        way.CubicTo(1402, 1010, 1462, 1050, 1520, 1090);
-        way.Close();
+        using var wayBuilder = new SKPathBuilder();
+        wayBuilder.MoveTo(1060, 1090);
+        wayBuilder.CubicTo(1100, 1050, 1160, 1010, 1185, 965);
+        wayBuilder.CubicTo(1200, 935, 1190, 905, 1110, 890);
+        wayBuilder.CubicTo(990, 868, 870, 838, 740, 836);
+        wayBuilder.ArcTo(new SKRect(710, 776, 770, 836), 90, 180, false);
+        wayBuilder.CubicTo(880, 778, 1080, 812, 1190, 832);
+        wayBuilder.CubicTo(1236, 840, 1246, 826, 1246, 802);
+        wayBuilder.QuadTo(1281, 786, 1316, 802);
+        wayBuilder.CubicTo(1316, 826, 1326, 840, 1372, 832);
+        wayBuilder.CubicTo(1482, 812, 1680, 778, 1820, 776);
+        wayBuilder.ArcTo(new SKRect(1790, 776, 1850, 836), 270, 180, false);
+        wayBuilder.CubicTo(1690, 838, 1572, 868, 1452, 890);
+        wayBuilder.CubicTo(1372, 905, 1362, 935, 1378, 965);
+        wayBuilder.CubicTo(1402, 1010, 1462, 1050, 1520, 1090);
+        wayBuilder.Close();
+        using var way = wayBuilder.Detach();
         var sandDark = Mix(Palette.OrangeLight, Palette.WoodLight, 0.35f);
         using (var g = VGradient(790, 1080, [Mix(Palette.Paper, Palette.PaperShade, 0.6f), Palette.PaperShade, sandDark], [0f, 0.35f, 1f])) c.DrawPath(way, g);
         Inside(c, way, () =>
@@ -229,19 +230,20 @@ public static partial class MenuArt
     private static void Tree(SKCanvas c, float x, float groundY, float s)
     {
         GroundShadow(c, x + 20 * s, groundY, 120 * s, 16 * s, 60);
-        using var trunk = new SKPath();
-        trunk.MoveTo(x - 22 * s, groundY);
-        trunk.QuadTo(x - 12 * s, groundY - 90 * s, x - 16 * s, groundY - 170 * s);
-        trunk.LineTo(x + 16 * s, groundY - 170 * s);
-        trunk.QuadTo(x + 12 * s, groundY - 90 * s, x + 24 * s, groundY);
-        trunk.Close();
+        using var trunkBuilder = new SKPathBuilder();
+        trunkBuilder.MoveTo(x - 22 * s, groundY);
+        trunkBuilder.QuadTo(x - 12 * s, groundY - 90 * s, x - 16 * s, groundY - 170 * s);
+        trunkBuilder.LineTo(x + 16 * s, groundY - 170 * s);
+        trunkBuilder.QuadTo(x + 12 * s, groundY - 90 * s, x + 24 * s, groundY);
+        trunkBuilder.Close();
+        using var trunk = trunkBuilder.Detach();
         Lit(c, trunk, Palette.WoodLight, Palette.WoodDark, 4.5f);
         using var a = Circle(x - 70 * s, groundY - 210 * s, 70 * s);
         using var b = Circle(x + 10 * s, groundY - 270 * s, 92 * s);
         using var d = Circle(x + 82 * s, groundY - 200 * s, 66 * s);
         using var e = Circle(x + 6 * s, groundY - 180 * s, 70 * s);
         using var crown = Union(a, b, d, e);
-        MenuDraw.DropShadow(c, crown, 4, 8, 8, 40);
+        Draw.DropShadow(c, crown, 4, 8, 8, 40);
         Lit(c, crown, Palette.MintLight, Palette.MintDark, 0);
         Gloss(c, crown, 0.14f, 0.06f, 0.56f, 0.38f, 70);
         // Two leafy curls for texture.
@@ -250,7 +252,7 @@ public static partial class MenuArt
             c.DrawArc(new SKRect(x - 110 * s, groundY - 250 * s, x - 50 * s, groundY - 190 * s), 100, 110, false, curl);
             c.DrawArc(new SKRect(x + 50 * s, groundY - 240 * s, x + 110 * s, groundY - 180 * s), -30, 110, false, curl);
         }
-        MenuDraw.Outline(c, crown, 5);
+        Draw.Outline(c, crown, 5);
         // Three little red apples.
         foreach (var (ax, ay) in new[] { (-60f, -250f), (40f, -300f), (60f, -200f) })
         {
@@ -283,16 +285,18 @@ public static partial class MenuArt
     private static void Daisy(SKCanvas c, float x, float y, float s, SKColor petal)
     {
         using (var stem = Draw.Stroke(Palette.MintDark, 3 * s)) c.DrawLine(x, y, x, y + 14 * s, stem);
-        using var petals = new SKPath();
+        using var petalsBuilder = new SKPathBuilder();
         for (var i = 0; i < 6; i++)
         {
             var a = i * MathF.PI / 3 + 0.3f;
-            using var o = new SKPath();
-            o.AddOval(new SKRect(-5 * s, -13 * s, 5 * s, 0));
+            using var oBuilder = new SKPathBuilder();
+            oBuilder.AddOval(new SKRect(-5 * s, -13 * s, 5 * s, 0));
+            using var o = oBuilder.Detach();
             o.Transform(SKMatrix.CreateRotation(a));
             o.Transform(SKMatrix.CreateTranslation(x, y));
-            petals.AddPath(o);
+            petalsBuilder.AddPath(o);
         }
+        using var petals = petalsBuilder.Detach();
         using (var f = Draw.Fill(petal)) c.DrawPath(petals, f);
         using (var o = Draw.Stroke(Palette.Ink.WithAlpha(110), 2f)) c.DrawPath(petals, o);
         using var heart = Circle(x, y, 5 * s);

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -38,7 +38,7 @@ public static partial class MenuArt
     {
         const float cx = 150, cy = 150;
         using (var halo = Radial(cx, cy, 150, Palette.SunLight.WithAlpha(150), 0.35f)) c.DrawRect(0, 0, 300, 300, halo);
-        using var rays = new SKPath();
+        using var raysBuilder = new SKPathBuilder();
         for (var i = 0; i < 12; i++)
         {
             var a = i * MathF.PI / 6 - MathF.PI / 2;
@@ -46,16 +46,17 @@ public static partial class MenuArt
             var l = new SKPoint(cx + MathF.Cos(a - 0.2f) * 86, cy + MathF.Sin(a - 0.2f) * 86);
             var r = new SKPoint(cx + MathF.Cos(a + 0.2f) * 86, cy + MathF.Sin(a + 0.2f) * 86);
             using var ray = Rounded(Polygon(l, tip, r), 14);
-            rays.AddPath(ray);
+            raysBuilder.AddPath(ray);
         }
+        using var rays = raysBuilder.Detach();
         Lit(c, rays, Palette.SunLight, Palette.SunDark, Palette.OutlineWidth, 0.5f);
         using var body = Circle(cx, cy, 86);
-        MenuDraw.DropShadow(c, body, 2, 4, 5, 40);
+        Draw.DropShadow(c, body, 2, 4, 5, 40);
         Lit(c, body, Palette.SunLight, Palette.Sun, Palette.OutlineWidth, 0.7f);
         using (var warm = Radial(cx + 30, cy + 40, 90, Palette.SunDark.WithAlpha(90), 0.2f))
             Inside(c, body, () => c.DrawCircle(cx + 30, cy + 40, 90, warm));
         Gloss(c, body, 0.18f, 0.1f, 0.6f, 0.45f, 120);
-        MenuDraw.Outline(c, body);
+        Draw.Outline(c, body);
     }
 
     /// <summary>
@@ -73,17 +74,17 @@ public static partial class MenuArt
             using var tailRaw = Polygon(new SKPoint(inner, top + 22), new SKPoint(edge, top + 22), new SKPoint(edge + dir * -22, top + 62),
                 new SKPoint(edge, bottom + 14), new SKPoint(inner, bottom + 14));
             using var tail = Rounded(tailRaw, 6);
-            MenuDraw.DropShadow(c, tail, 2, 5, 4, 45);
+            Draw.DropShadow(c, tail, 2, 5, 4, 45);
             Lit(c, tail, Palette.OrangeLight, Mix(Palette.OrangeLight, Palette.OrangeDark, 0.55f), 4.5f, 0);
             // The fold where the ribbon turns back behind the plate.
             var foldX = dir < 0 ? 44f : 396f;
             using var foldRaw = Polygon(new SKPoint(foldX, bottom - 4), new SKPoint(inner, bottom - 4), new SKPoint(inner, bottom + 14));
             using var fold = Rounded(foldRaw, 3);
             using (var fill = Draw.Fill(Mix(Palette.OrangeDark, Palette.WoodDark, 0.35f))) c.DrawPath(fold, fill);
-            MenuDraw.Outline(c, fold, 4);
+            Draw.Outline(c, fold, 4);
         }
         using var plate = Rect(40, top, 400, bottom, 24);
-        MenuDraw.DropShadow(c, plate, 2, Palette.ShadowOffset, Palette.ShadowBlur, Palette.ShadowAlpha);
+        Draw.DropShadow(c, plate, 2, Palette.ShadowOffset, Palette.ShadowBlur, Palette.ShadowAlpha);
         Lit(c, plate, Palette.Paper, Palette.PaperShade, 0, 0);
         Inside(c, plate, () =>
         {
@@ -96,14 +97,14 @@ public static partial class MenuArt
             using var line = Rect(52, top + 10, 388, bottom - 10, 15);
             c.DrawPath(line, stitch);
         }
-        MenuDraw.Outline(c, plate);
+        Draw.Outline(c, plate);
     }
 
     /// <summary>The small green plate behind the "Play" label (nine-slice, stretches sideways).</summary>
     private static void PlayBadge(SKCanvas c)
     {
         using var pill = Rect(6, 6, 194, 78, 36);
-        MenuDraw.DropShadow(c, pill, 0, Palette.ShadowOffset, Palette.ShadowBlur, Palette.ShadowAlpha);
+        Draw.DropShadow(c, pill, 0, Palette.ShadowOffset, Palette.ShadowBlur, Palette.ShadowAlpha);
         Lit(c, pill, Palette.MintLight, Palette.MintDark, 0, 0);
         Inside(c, pill, () =>
         {
@@ -113,6 +114,6 @@ public static partial class MenuArt
             using var lip = VGradient(62, 78, [Palette.Ink.WithAlpha(0), Palette.Ink.WithAlpha(45)]);
             c.DrawRect(6, 62, 188, 16, lip);
         });
-        MenuDraw.Outline(c, pill);
+        Draw.Outline(c, pill);
     }
 }

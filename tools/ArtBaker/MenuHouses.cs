@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.MenuDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -79,7 +79,7 @@ public static partial class MenuArt
     }
 
     /// <summary>A wooden arched door in a cream frame, with a small window and a golden knob.</summary>
-    private static void WoodDoor(SKCanvas c, float l, float t, float r, Action<SKPath>? window = null)
+    private static void WoodDoor(SKCanvas c, float l, float t, float r, Action<SKPathBuilder>? window = null)
     {
         using var frame = Arch(l - 10, t - 10, r + 10, Ground - 28);
         Lit(c, frame, Palette.Paper, Palette.PaperShade, 4.5f);
@@ -92,13 +92,14 @@ public static partial class MenuArt
             var w = r - l;
             for (var i = 1; i < 3; i++) c.DrawLine(l + w * i / 3, t, l + w * i / 3, Ground, plank);
         });
-        MenuDraw.Outline(c, door, 4.5f);
+        Draw.Outline(c, door, 4.5f);
         if (window is not null)
         {
-            using var win = new SKPath();
-            window(win);
+            using var winBuilder = new SKPathBuilder();
+            window(winBuilder);
+            using var win = winBuilder.Detach();
             Glass(c, win);
-            MenuDraw.Outline(c, win, 4);
+            Draw.Outline(c, win, 4);
         }
         using var knob = Circle(r - 16, (t + Ground) / 2 + 18, 8);
         Lit(c, knob, Palette.SunLight, Palette.SunDark, 3.5f, 0);
@@ -151,25 +152,26 @@ public static partial class MenuArt
             for (var x = 96f; x < 464; x += 46) c.DrawRect(x + 8, 320, 16, 300, stripe);
         });
         EaveShadow(c, walls, 334, 34);
-        MenuDraw.Outline(c, walls);
+        Draw.Outline(c, walls);
         Plinth(c, 84, 476);
 
         // Roof: a chocolate sponge layer with pink icing poured over its top.
         using var slab = Rect(58, 252, 502, 340, 36);
-        MenuDraw.DropShadow(c, slab, 2, 6, 5, 50);
+        Draw.DropShadow(c, slab, 2, 6, 5, 50);
         Lit(c, slab, Palette.WoodLight, Palette.WoodDark, 0);
-        using var icingRaw = new SKPath();
-        icingRaw.AddRect(new SKRect(40, 240, 520, 282));
+        using var icingRawBuilder = new SKPathBuilder();
+        icingRawBuilder.AddRect(new SKRect(40, 240, 520, 282));
         float[] drips = [84, 126, 166, 214, 262, 308, 350, 398, 444, 480];
         float[] lengths = [20, 36, 16, 30, 44, 22, 34, 18, 38, 16];
         for (var i = 0; i < drips.Length; i++)
-            icingRaw.AddRoundRect(new SKRect(drips[i] - 14, 262, drips[i] + 14, 282 + lengths[i]), 14, 14);
+            icingRawBuilder.AddRoundRect(new SKRect(drips[i] - 14, 262, drips[i] + 14, 282 + lengths[i]), 14, 14);
+        using var icingRaw = icingRawBuilder.Detach();
         using var icingU = icingRaw.Simplify() ?? new SKPath(icingRaw);
         using var icing = icingU.Op(slab, SKPathOp.Intersect) ?? new SKPath(icingU);
         Lit(c, icing, Palette.PinkLight, Palette.Pink, 0);
         Gloss(c, icing, 0.06f, 0.05f, 0.5f, 0.4f, 90);
         using (var o = Draw.Stroke(Palette.Ink, 3.5f)) c.DrawPath(icing, o);
-        MenuDraw.Outline(c, slab);
+        Draw.Outline(c, slab);
 
         c.Save();
         c.Translate(280, 258);
@@ -192,7 +194,7 @@ public static partial class MenuArt
             SmallCupcake(c, 240, 548);
             Reflection(c, glass.Bounds);
         });
-        MenuDraw.Outline(c, glass, 4);
+        Draw.Outline(c, glass, 4);
         using var sill = Rect(96, 560, 304, 580, 9);
         Lit(c, sill, Palette.Paper, Palette.PaperShade, 4.5f);
 
@@ -204,7 +206,7 @@ public static partial class MenuArt
     {
         using var wrapperRaw = Polygon(new SKPoint(cx - 70, baseY), new SKPoint(cx + 70, baseY), new SKPoint(cx + 96, baseY - 76), new SKPoint(cx - 96, baseY - 76));
         using var wrapper = Rounded(wrapperRaw, 10);
-        MenuDraw.DropShadow(c, wrapper, 3, 5, 4, 40);
+        Draw.DropShadow(c, wrapper, 3, 5, 4, 40);
         Lit(c, wrapper, Palette.PinkLight, Palette.PinkDark, 0);
         Inside(c, wrapper, () =>
         {
@@ -217,7 +219,7 @@ public static partial class MenuArt
                 c.DrawPath(band, pleat);
             }
         });
-        MenuDraw.Outline(c, wrapper);
+        Draw.Outline(c, wrapper);
 
         // Three tiers of whipped cream, widest at the bottom.
         using var t1 = Rect(cx - 116, baseY - 132, cx + 116, baseY - 68, 32);
@@ -225,7 +227,7 @@ public static partial class MenuArt
         using var t3 = Rect(cx - 56, baseY - 212, cx + 56, baseY - 162, 25);
         using var tip = Circle(cx + 6, baseY - 214, 20);
         using var cream = Union(t1, t2, t3, tip);
-        MenuDraw.DropShadow(c, cream, 3, 6, 5, 45);
+        Draw.DropShadow(c, cream, 3, 6, 5, 45);
         Lit(c, cream, Palette.White, Palette.PaperShade, 0);
         Inside(c, cream, () =>
         {
@@ -262,17 +264,18 @@ public static partial class MenuArt
         }
 
         // Cherry with a stalk.
-        using (var s = new SKPath())
+        using (var sBuilder = new SKPathBuilder())
         {
-            s.MoveTo(cx + 10, baseY - 252);
-            s.QuadTo(cx + 18, baseY - 282, cx + 38, baseY - 292);
+            sBuilder.MoveTo(cx + 10, baseY - 252);
+            sBuilder.QuadTo(cx + 18, baseY - 282, cx + 38, baseY - 292);
+            using var s = sBuilder.Detach();
             using var edge = Draw.Stroke(Palette.Ink, 10);
             c.DrawPath(s, edge);
             using var stalk = Draw.Stroke(Palette.WoodLight, 4.5f);
             c.DrawPath(s, stalk);
         }
         using var cherry = Circle(cx + 6, baseY - 240, 24);
-        MenuDraw.DropShadow(c, cherry, 2, 4, 3, 50);
+        Draw.DropShadow(c, cherry, 2, 4, 3, 50);
         Lit(c, cherry, Palette.CoralLight, Palette.CoralDark, Palette.OutlineWidth, 0.5f);
         Gloss(c, cherry, 0.2f, 0.12f, 0.55f, 0.45f, 150);
     }
@@ -308,14 +311,15 @@ public static partial class MenuArt
         const int n = 10;
         var inset = 16f;
         var bw = (r - l) / n;
-        var outline = new SKPath();
-        outline.MoveTo(l + inset, top);
-        outline.LineTo(r - inset, top);
-        outline.LineTo(r, bottom);
+        using var outlineBuilder = new SKPathBuilder();
+        outlineBuilder.MoveTo(l + inset, top);
+        outlineBuilder.LineTo(r - inset, top);
+        outlineBuilder.LineTo(r, bottom);
         for (var i = n - 1; i >= 0; i--)
-            outline.ArcTo(new SKRect(l + i * bw, bottom - bw / 2, l + (i + 1) * bw, bottom + bw / 2), 0, 180, false);
-        outline.Close();
-        MenuDraw.DropShadow(c, outline, 2, 10, 6, 55);
+            outlineBuilder.ArcTo(new SKRect(l + i * bw, bottom - bw / 2, l + (i + 1) * bw, bottom + bw / 2), 0, 180, false);
+        outlineBuilder.Close();
+        var outline = outlineBuilder.Detach();
+        Draw.DropShadow(c, outline, 2, 10, 6, 55);
         Inside(c, outline, () =>
         {
             var tw = (r - l - 2 * inset) / n;
@@ -332,7 +336,7 @@ public static partial class MenuArt
             using var sheen = VGradient(top, top + 16, [Palette.White.WithAlpha(90), Palette.White.WithAlpha(0)]);
             c.DrawRect(l, top, r - l, 16, sheen);
         });
-        MenuDraw.Outline(c, outline);
+        Draw.Outline(c, outline);
         outline.Dispose();
         using var rod = Rect(l + inset - 8, top - 8, r - inset + 8, top + 6, 7);
         Lit(c, rod, Palette.WoodLight, Palette.WoodDark, 4);
@@ -355,13 +359,13 @@ public static partial class MenuArt
             for (var y = 330f; y < Ground; y += 30) c.DrawLine(96, y, 464, y, board);
         });
         EaveShadow(c, walls, 312, 34);
-        MenuDraw.Outline(c, walls);
+        Draw.Outline(c, walls);
         Plinth(c, 84, 476);
 
         // Gable roof with fish-scale tiles.
         using var roofRaw = Polygon(new SKPoint(46, 334), new SKPoint(280, 150), new SKPoint(514, 334));
         using var roof = Rounded(roofRaw, 26);
-        MenuDraw.DropShadow(c, roof, 2, 7, 5, 50);
+        Draw.DropShadow(c, roof, 2, 7, 5, 50);
         Lit(c, roof, Palette.TealLight, Palette.TealDark, 0);
         Inside(c, roof, () =>
         {
@@ -375,14 +379,14 @@ public static partial class MenuArt
             }
         });
         Gloss(c, roof, 0.2f, 0.1f, 0.55f, 0.5f, 60);
-        MenuDraw.Outline(c, roof);
+        Draw.Outline(c, roof);
 
         // Porthole in the gable.
         using var ring = Circle(280, 262, 38);
         Lit(c, ring, Palette.Paper, Palette.GreyLight);
         using var port = Circle(280, 262, 25);
         Glass(c, port);
-        MenuDraw.Outline(c, port, 4);
+        Draw.Outline(c, port, 4);
         using (var bolt = Draw.Fill(Palette.GreyDark))
             for (var i = 0; i < 6; i++)
             {
@@ -409,7 +413,7 @@ public static partial class MenuArt
         c.Translate(bx, by);
         c.RotateDegrees(degrees);
         using var card = Rect(-50, -138, 50, 0, 14);
-        MenuDraw.DropShadow(c, card, 2, 6, 5, 55);
+        Draw.DropShadow(c, card, 2, 6, 5, 55);
         Lit(c, card, Palette.White, Palette.PaperShade, Palette.OutlineWidth);
         using var inner = Rect(-38, -126, 38, -12, 9);
         using (var g = VGradient(-126, -12, [Mix(Palette.SkyLight, Palette.White, 0.4f), Palette.SkyLight])) c.DrawPath(inner, g);
@@ -425,11 +429,12 @@ public static partial class MenuArt
         c.Translate(cx, cy);
         if (faceRight) c.Scale(-1, 1);
         var s = size / 26f;
-        using var tail = new SKPath();
-        tail.MoveTo(18 * s, 0);
-        tail.LineTo(40 * s, -16 * s);
-        tail.QuadTo(34 * s, 0, 40 * s, 16 * s);
-        tail.Close();
+        using var tailBuilder = new SKPathBuilder();
+        tailBuilder.MoveTo(18 * s, 0);
+        tailBuilder.LineTo(40 * s, -16 * s);
+        tailBuilder.QuadTo(34 * s, 0, 40 * s, 16 * s);
+        tailBuilder.Close();
+        using var tail = tailBuilder.Detach();
         using var tailR = Rounded(tail, 5 * s);
         using var body = Oval(-2 * s, 0, 26 * s, 19 * s);
         using var fin = Oval(0, -19 * s, 10 * s, 6 * s);
@@ -441,7 +446,7 @@ public static partial class MenuArt
             c.DrawRect(4 * s, -20 * s, 7 * s, 40 * s, band);
         });
         Gloss(c, body, 0.15f, 0.1f, 0.6f, 0.42f, 110);
-        MenuDraw.Outline(c, fish, 3.5f * Math.Min(1, s + 0.2f));
+        Draw.Outline(c, fish, 3.5f * Math.Min(1, s + 0.2f));
         using (var eye = Draw.Fill(Palette.White)) c.DrawCircle(-13 * s, -3 * s, 6.5f * s, eye);
         using (var pupil = Draw.Fill(Palette.Ink)) c.DrawCircle(-14 * s, -3 * s, 4 * s, pupil);
         using (var shine = Draw.Fill(Palette.White)) c.DrawCircle(-15.5f * s, -5 * s, 1.6f * s, shine);
@@ -463,7 +468,7 @@ public static partial class MenuArt
     private static void Aquarium(SKCanvas c, float l, float t, float r, float b)
     {
         using var frame = Rect(l - 12, t - 12, r + 12, b + 12, 34);
-        MenuDraw.DropShadow(c, frame, 2, 6, 5, 45);
+        Draw.DropShadow(c, frame, 2, 6, 5, 45);
         Lit(c, frame, Palette.Paper, Palette.PaperShade);
         using var water = Rect(l, t, r, b, 24);
         using (var g = VGradient(t, b, [Mix(Palette.SkyLight, Palette.White, 0.25f), Palette.Sky, Palette.SkyDark], [0, 0.45f, 1])) c.DrawPath(water, g);
@@ -477,12 +482,13 @@ public static partial class MenuArt
                 c.DrawPath(beam, ray);
             }
             // Sand with pebbles and a shell.
-            using var sand = new SKPath();
-            sand.MoveTo(l - 10, b - 30);
-            sand.CubicTo(l + 60, b - 46, l + 140, b - 22, r + 10, b - 40);
-            sand.LineTo(r + 10, b + 10);
-            sand.LineTo(l - 10, b + 10);
-            sand.Close();
+            using var sandBuilder = new SKPathBuilder();
+            sandBuilder.MoveTo(l - 10, b - 30);
+            sandBuilder.CubicTo(l + 60, b - 46, l + 140, b - 22, r + 10, b - 40);
+            sandBuilder.LineTo(r + 10, b + 10);
+            sandBuilder.LineTo(l - 10, b + 10);
+            sandBuilder.Close();
+            using var sand = sandBuilder.Detach();
             Lit(c, sand, Palette.PaperShade, Palette.OrangeLight, 3.5f, 0);
             using (var peb = Draw.Fill(Palette.WoodLight.WithAlpha(160)))
             {
@@ -503,22 +509,23 @@ public static partial class MenuArt
             Bubble(c, l + 214, t + 26, 6);
             Reflection(c, new SKRect(l, t, r, b));
         });
-        MenuDraw.Outline(c, water, 4.5f);
+        Draw.Outline(c, water, 4.5f);
         using var ledge = Rect(l - 22, b + 4, r + 22, b + 24, 9);
         Lit(c, ledge, Palette.Paper, Palette.PaperShade, 4.5f);
     }
 
     private static void Seaweed(SKCanvas c, float x, float baseY, float height, int lean)
     {
-        using var p = new SKPath();
-        p.MoveTo(x, baseY);
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(x, baseY);
         var seg = height / 3;
         for (var i = 0; i < 3; i++)
         {
             var y0 = baseY - seg * i;
             var dx = (i % 2 == 0 ? 14 : -14) * lean;
-            p.QuadTo(x + dx, y0 - seg / 2, x, y0 - seg);
+            pBuilder.QuadTo(x + dx, y0 - seg / 2, x, y0 - seg);
         }
+        using var p = pBuilder.Detach();
         using var outer = Draw.Stroke(Palette.Ink, 15);
         c.DrawPath(p, outer);
         using var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
@@ -528,10 +535,11 @@ public static partial class MenuArt
 
     private static void Shell(SKCanvas c, float x, float y)
     {
-        using var shell = new SKPath();
-        shell.MoveTo(x - 16, y);
-        shell.ArcTo(new SKRect(x - 16, y - 18, x + 16, y + 18), 180, 180, false);
-        shell.Close();
+        using var shellBuilder = new SKPathBuilder();
+        shellBuilder.MoveTo(x - 16, y);
+        shellBuilder.ArcTo(new SKRect(x - 16, y - 18, x + 16, y + 18), 180, 180, false);
+        shellBuilder.Close();
+        using var shell = shellBuilder.Detach();
         Lit(c, shell, Palette.CoralLight, Palette.PinkDark, 3, 0);
         using var rib = Draw.Stroke(Palette.Ink.WithAlpha(150), 2.5f);
         c.DrawLine(x, y, x, y - 14, rib);
@@ -558,42 +566,45 @@ public static partial class MenuArt
                     c.DrawCircle(x, 340 + row * 30, 5, dot);
         });
         EaveShadow(c, walls, 340, 34);
-        MenuDraw.Outline(c, walls);
+        Draw.Outline(c, walls);
         Plinth(c, 84, 476);
 
         // Sign on a bracket at the right corner.
         HangingSign(c, 500, 372);
 
         // Bonnet roof: steep curved sides, flat top, lace scallops along the eave.
-        using var roof = new SKPath();
-        roof.MoveTo(50, 346);
-        roof.CubicTo(64, 290, 96, 246, 136, 230);
-        roof.LineTo(424, 230);
-        roof.CubicTo(464, 246, 496, 290, 510, 346);
-        roof.Close();
+        using var roofBuilder = new SKPathBuilder();
+        roofBuilder.MoveTo(50, 346);
+        roofBuilder.CubicTo(64, 290, 96, 246, 136, 230);
+        roofBuilder.LineTo(424, 230);
+        roofBuilder.CubicTo(464, 246, 496, 290, 510, 346);
+        roofBuilder.Close();
+        using var roof = roofBuilder.Detach();
         using var roofR = Rounded(roof, 18);
-        using var lace = new SKPath();
+        using var laceBuilder = new SKPathBuilder();
         const int n = 12;
         var lw = (510 - 50) / (float)n;
-        for (var i = 0; i < n; i++) lace.AddCircle(50 + lw * (i + 0.5f), 346, lw / 2);
+        for (var i = 0; i < n; i++) laceBuilder.AddCircle(50 + lw * (i + 0.5f), 346, lw / 2);
+        using var lace = laceBuilder.Detach();
         using var laceU = lace.Simplify() ?? new SKPath(lace);
-        MenuDraw.DropShadow(c, laceU, 2, 6, 5, 50);
+        Draw.DropShadow(c, laceU, 2, 6, 5, 50);
         Lit(c, laceU, Palette.White, Palette.PaperShade, 3.5f, 0);
-        MenuDraw.DropShadow(c, roofR, 2, 4, 4, 40);
+        Draw.DropShadow(c, roofR, 2, 4, 4, 40);
         Lit(c, roofR, Palette.CoralLight, Palette.CoralDark, 0);
         Inside(c, roofR, () =>
         {
             using var seam = Draw.Stroke(Palette.CoralDark.WithAlpha(150), 3.5f);
             foreach (var x in new[] { 150f, 215, 280, 345, 410 })
             {
-                using var s = new SKPath();
-                s.MoveTo(x, 230);
-                s.QuadTo(x + (x - 280) * 0.35f, 300, x + (x - 280) * 0.55f, 350);
+                using var sBuilder = new SKPathBuilder();
+                sBuilder.MoveTo(x, 230);
+                sBuilder.QuadTo(x + (x - 280) * 0.35f, 300, x + (x - 280) * 0.55f, 350);
+                using var s = sBuilder.Detach();
                 c.DrawPath(s, seam);
             }
         });
         Gloss(c, roofR, 0.14f, 0.06f, 0.6f, 0.5f, 70);
-        MenuDraw.Outline(c, roofR);
+        Draw.Outline(c, roofR);
 
         StrawHat(c, 280, 236);
 
@@ -609,38 +620,29 @@ public static partial class MenuArt
             Curtain(c, 280, 416, 556, -1);
             Reflection(c, glass.Bounds);
         });
-        MenuDraw.Outline(c, glass, 4);
+        Draw.Outline(c, glass, 4);
         FlowerBox(c, 98, 302, 566, Palette.CoralLight, Palette.CoralDark);
 
         WoodDoor(c, 338, 444, 438, p =>
         {
-            using var heart = Heart(388, 492, 22);
+            using var heart = SlimHeart(388, 492, 22);
             p.AddPath(heart);
         });
-    }
-
-    private static SKPath Heart(float cx, float cy, float s)
-    {
-        var p = new SKPath();
-        p.MoveTo(cx, cy + s * 0.9f);
-        p.CubicTo(cx - s * 1.3f, cy + s * 0.1f, cx - s * 0.9f, cy - s * 0.95f, cx, cy - s * 0.35f);
-        p.CubicTo(cx + s * 0.9f, cy - s * 0.95f, cx + s * 1.3f, cy + s * 0.1f, cx, cy + s * 0.9f);
-        p.Close();
-        return p;
     }
 
     /// <summary>A giant straw sun hat on the roof, with a pink ribbon, a bow and a daisy.</summary>
     private static void StrawHat(SKCanvas c, float cx, float baseY)
     {
         using var brim = Oval(cx, baseY - 14, 168, 34);
-        MenuDraw.DropShadow(c, brim, 3, 8, 6, 55);
+        Draw.DropShadow(c, brim, 3, 8, 6, 55);
         Lit(c, brim, Palette.SunLight, Palette.SunDark);
-        using var crown = new SKPath();
-        crown.MoveTo(cx - 92, baseY - 20);
-        crown.CubicTo(cx - 96, baseY - 110, cx - 60, baseY - 148, cx, baseY - 148);
-        crown.CubicTo(cx + 60, baseY - 148, cx + 96, baseY - 110, cx + 92, baseY - 20);
-        crown.QuadTo(cx, baseY - 2, cx - 92, baseY - 20);
-        crown.Close();
+        using var crownBuilder = new SKPathBuilder();
+        crownBuilder.MoveTo(cx - 92, baseY - 20);
+        crownBuilder.CubicTo(cx - 96, baseY - 110, cx - 60, baseY - 148, cx, baseY - 148);
+        crownBuilder.CubicTo(cx + 60, baseY - 148, cx + 96, baseY - 110, cx + 92, baseY - 20);
+        crownBuilder.QuadTo(cx, baseY - 2, cx - 92, baseY - 20);
+        crownBuilder.Close();
+        using var crown = crownBuilder.Detach();
         Lit(c, crown, Palette.SunLight, Palette.SunDark, 0);
         Inside(c, crown, () =>
         {
@@ -648,14 +650,15 @@ public static partial class MenuArt
             for (var y = baseY - 136; y < baseY; y += 18) c.DrawLine(cx - 110, y, cx + 110, y + 6, weave);
         });
         Gloss(c, crown, 0.12f, 0.08f, 0.5f, 0.45f, 100);
-        MenuDraw.Outline(c, crown);
+        Draw.Outline(c, crown);
         // Ribbon round the crown.
-        using var band = new SKPath();
-        band.MoveTo(cx - 93, baseY - 62);
-        band.QuadTo(cx, baseY - 44, cx + 93, baseY - 62);
-        band.LineTo(cx + 92, baseY - 24);
-        band.QuadTo(cx, baseY - 6, cx - 92, baseY - 24);
-        band.Close();
+        using var bandBuilder = new SKPathBuilder();
+        bandBuilder.MoveTo(cx - 93, baseY - 62);
+        bandBuilder.QuadTo(cx, baseY - 44, cx + 93, baseY - 62);
+        bandBuilder.LineTo(cx + 92, baseY - 24);
+        bandBuilder.QuadTo(cx, baseY - 6, cx - 92, baseY - 24);
+        bandBuilder.Close();
+        using var band = bandBuilder.Detach();
         Lit(c, band, Palette.PinkLight, Palette.PinkDark);
         // Bow on the right side.
         var bx = cx + 64;
@@ -673,12 +676,13 @@ public static partial class MenuArt
 
     private static void FlowerBadge(SKCanvas c, float x, float y, float r)
     {
-        using var petals = new SKPath();
+        using var petalsBuilder = new SKPathBuilder();
         for (var i = 0; i < 5; i++)
         {
             var a = i * MathF.PI * 2 / 5 - MathF.PI / 2;
-            petals.AddCircle(x + MathF.Cos(a) * r * 0.62f, y + MathF.Sin(a) * r * 0.62f, r * 0.5f);
+            petalsBuilder.AddCircle(x + MathF.Cos(a) * r * 0.62f, y + MathF.Sin(a) * r * 0.62f, r * 0.5f);
         }
+        using var petals = petalsBuilder.Detach();
         using var u = Union(petals, Circle(x, y, r * 0.3f));
         Lit(c, u, Palette.White, Palette.GreyLight, 3.5f, 0);
         using var heart = Circle(x, y, r * 0.32f);
@@ -707,7 +711,7 @@ public static partial class MenuArt
             using var sash = Draw.Fill(Palette.White);
             c.DrawRect(cx - 40 * s, top + 32 * s, 80 * s, 9 * s, sash);
         });
-        MenuDraw.Outline(c, d, 4);
+        Draw.Outline(c, d, 4);
         using var bowL = Rounded(Polygon(new SKPoint(cx, top + 36 * s), new SKPoint(cx - 13 * s, top + 29 * s), new SKPoint(cx - 13 * s, top + 44 * s)), 3);
         using var bowR = Rounded(Polygon(new SKPoint(cx, top + 36 * s), new SKPoint(cx + 13 * s, top + 29 * s), new SKPoint(cx + 13 * s, top + 44 * s)), 3);
         Lit(c, bowL, Palette.SunLight, Palette.SunDark, 3, 0);
@@ -719,42 +723,43 @@ public static partial class MenuArt
     /// <summary>A dress silhouette: small bodice, puffed sleeves, a wide bell skirt with a wavy hem.</summary>
     private static SKPath DressPath(float cx, float top, float s)
     {
-        var p = new SKPath();
-        p.MoveTo(cx - 14 * s, top);
-        p.LineTo(cx + 14 * s, top);
-        p.QuadTo(cx + 30 * s, top + 6 * s, cx + 30 * s, top + 18 * s);
-        p.LineTo(cx + 16 * s, top + 24 * s);
-        p.LineTo(cx + 14 * s, top + 38 * s);
-        p.QuadTo(cx + 40 * s, top + 66 * s, cx + 44 * s, top + 96 * s);
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(cx - 14 * s, top);
+        pBuilder.LineTo(cx + 14 * s, top);
+        pBuilder.QuadTo(cx + 30 * s, top + 6 * s, cx + 30 * s, top + 18 * s);
+        pBuilder.LineTo(cx + 16 * s, top + 24 * s);
+        pBuilder.LineTo(cx + 14 * s, top + 38 * s);
+        pBuilder.QuadTo(cx + 40 * s, top + 66 * s, cx + 44 * s, top + 96 * s);
         for (var i = 0; i < 4; i++)
         {
             var x0 = cx + 44 * s - i * 22 * s;
-            p.QuadTo(x0 - 11 * s, top + 104 * s, x0 - 22 * s, top + 96 * s);
+            pBuilder.QuadTo(x0 - 11 * s, top + 104 * s, x0 - 22 * s, top + 96 * s);
         }
-        p.QuadTo(cx - 40 * s, top + 66 * s, cx - 14 * s, top + 38 * s);
-        p.LineTo(cx - 16 * s, top + 24 * s);
-        p.LineTo(cx - 30 * s, top + 18 * s);
-        p.QuadTo(cx - 30 * s, top + 6 * s, cx - 14 * s, top);
-        p.Close();
-        return p;
+        pBuilder.QuadTo(cx - 40 * s, top + 66 * s, cx - 14 * s, top + 38 * s);
+        pBuilder.LineTo(cx - 16 * s, top + 24 * s);
+        pBuilder.LineTo(cx - 30 * s, top + 18 * s);
+        pBuilder.QuadTo(cx - 30 * s, top + 6 * s, cx - 14 * s, top);
+        pBuilder.Close();
+        return pBuilder.Detach();
     }
 
     private static void Curtain(SKCanvas c, float x, float top, float bottom, int dir)
     {
-        using var p = new SKPath();
-        p.MoveTo(x, top);
-        p.LineTo(x + dir * 40, top);
-        p.CubicTo(x + dir * 30, top + 50, x + dir * 6, top + 70, x + dir * 14, top + 100);
-        p.CubicTo(x + dir * 20, top + 120, x + dir * 16, bottom - 10, x + dir * 24, bottom);
-        p.LineTo(x, bottom);
-        p.Close();
+        using var pBuilder = new SKPathBuilder();
+        pBuilder.MoveTo(x, top);
+        pBuilder.LineTo(x + dir * 40, top);
+        pBuilder.CubicTo(x + dir * 30, top + 50, x + dir * 6, top + 70, x + dir * 14, top + 100);
+        pBuilder.CubicTo(x + dir * 20, top + 120, x + dir * 16, bottom - 10, x + dir * 24, bottom);
+        pBuilder.LineTo(x, bottom);
+        pBuilder.Close();
+        using var p = pBuilder.Detach();
         Lit(c, p, Palette.PinkLight, Palette.Pink, 0, 0);
         using (var fold = Draw.Stroke(Palette.PinkDark.WithAlpha(110), 3))
         {
             c.DrawLine(x + dir * 12, top + 6, x + dir * 8, top + 92, fold);
             c.DrawLine(x + dir * 6, top + 108, x + dir * 10, bottom, fold);
         }
-        MenuDraw.Outline(c, p, 3.5f);
+        Draw.Outline(c, p, 3.5f);
         using var tie = Rect(x - (dir < 0 ? 16 : 0), top + 92, x + (dir > 0 ? 16 : 0), top + 104, 5);
         Lit(c, tie, Palette.SunLight, Palette.SunDark, 3, 0);
     }
@@ -770,7 +775,7 @@ public static partial class MenuArt
             c.DrawLine(cx + 18, bracketY, cx + 18, bracketY + 20, curl);
         }
         using var plate = Circle(cx, bracketY + 62, 44);
-        MenuDraw.DropShadow(c, plate, 3, 6, 5, 55);
+        Draw.DropShadow(c, plate, 3, 6, 5, 55);
         Lit(c, plate, Palette.Paper, Palette.PaperShade);
         using var inner = Circle(cx, bracketY + 62, 34);
         using (var ring = Draw.Stroke(Palette.LavenderDark, 3.5f)) c.DrawPath(inner, ring);

@@ -15,8 +15,9 @@ public static class ShowcaseArt
         });
         b.Sprite("Showcase/Ball", 128, 128, c =>
         {
-            using var p = new SKPath();
-            p.AddCircle(64, 64, 56);
+            using var pBuilder = new SKPathBuilder();
+            pBuilder.AddCircle(64, 64, 56);
+            using var p = pBuilder.Detach();
             Draw.Shape(c, p, SKColor.Parse("#7FD3FF"), SKColor.Parse("#2F8FE0"), 6);
         });
         b.Sprite("Showcase/Panel", 96, 96, c =>
@@ -40,8 +41,9 @@ public static class ShowcaseArt
             }),
             ("clock", c =>
             {
-                using var p = new SKPath();
-                p.AddCircle(48, 48, 38);
+                using var pBuilder = new SKPathBuilder();
+                pBuilder.AddCircle(48, 48, 38);
+                using var p = pBuilder.Detach();
                 Draw.Shape(c, p, SKColor.Parse("#FFFFFF"), SKColor.Parse("#DDE6F0"), 5);
                 using var h = Draw.Stroke(Program.Outline, 6);
                 c.DrawLine(48, 48, 48, 24, h);
@@ -49,8 +51,9 @@ public static class ShowcaseArt
             }),
             ("good", c =>
             {
-                using var p = new SKPath();
-                p.AddCircle(48, 48, 38);
+                using var pBuilder = new SKPathBuilder();
+                pBuilder.AddCircle(48, 48, 38);
+                using var p = pBuilder.Detach();
                 Draw.Shape(c, p, SKColor.Parse("#A8F08A"), SKColor.Parse("#4DB34A"), 5);
                 using var t = Draw.Stroke(SKColors.White, 9);
                 c.DrawLine(30, 50, 43, 63, t);
@@ -58,8 +61,9 @@ public static class ShowcaseArt
             }),
             ("bad", c =>
             {
-                using var p = new SKPath();
-                p.AddCircle(48, 48, 38);
+                using var pBuilder = new SKPathBuilder();
+                pBuilder.AddCircle(48, 48, 38);
+                using var p = pBuilder.Detach();
                 Draw.Shape(c, p, SKColor.Parse("#FF9A8A"), SKColor.Parse("#E0524A"), 5);
                 using var t = Draw.Stroke(SKColors.White, 9);
                 c.DrawLine(34, 34, 62, 62, t);

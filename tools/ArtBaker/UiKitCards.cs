@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.UiKitDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -163,17 +163,19 @@ public static partial class UiKitArt
         const float baseY = 14, left = 18, right = 68, tipX = 12, tipY = 70;
         b.Sprite("UI/SpeechBubbleTail", tw, th, c =>
         {
-            using var fill = new SKPath();
-            fill.MoveTo(left, 0);
-            fill.LineTo(right, 0);
-            fill.LineTo(right, baseY);
-            fill.QuadTo(right - 8, 50, tipX, tipY);
-            fill.QuadTo(left + 14, 44, left, baseY);
-            fill.Close();
-            using var sides = new SKPath();
-            sides.MoveTo(right, baseY - 1);
-            sides.QuadTo(right - 8, 50, tipX, tipY);
-            sides.QuadTo(left + 14, 44, left, baseY - 1);
+            using var fillBuilder = new SKPathBuilder();
+            fillBuilder.MoveTo(left, 0);
+            fillBuilder.LineTo(right, 0);
+            fillBuilder.LineTo(right, baseY);
+            fillBuilder.QuadTo(right - 8, 50, tipX, tipY);
+            fillBuilder.QuadTo(left + 14, 44, left, baseY);
+            fillBuilder.Close();
+            using var fill = fillBuilder.Detach();
+            using var sidesBuilder = new SKPathBuilder();
+            sidesBuilder.MoveTo(right, baseY - 1);
+            sidesBuilder.QuadTo(right - 8, 50, tipX, tipY);
+            sidesBuilder.QuadTo(left + 14, 44, left, baseY - 1);
+            using var sides = sidesBuilder.Detach();
             c.Save();
             c.ClipRect(new SKRect(0, baseY + 3, tw, th));
             Shadow(c, fill, 5, 4);

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.UiKitDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -44,7 +44,7 @@ public static partial class UiKitArt
     {
         const float cx = 45, cy = 45, outer = 36, inner = 27;
         const int teeth = 8;
-        using var rim = new SKPath();
+        using var rimBuilder = new SKPathBuilder();
         for (var i = 0; i < teeth; i++)
         {
             var a0 = i * MathF.Tau / teeth - MathF.PI / 2;
@@ -55,10 +55,11 @@ public static partial class UiKitArt
             for (var k = 0; k < 4; k++)
             {
                 var pt = new SKPoint(cx + radii[k] * MathF.Cos(angles[k]), cy + radii[k] * MathF.Sin(angles[k]));
-                if (i == 0 && k == 0) rim.MoveTo(pt); else rim.LineTo(pt);
+                if (i == 0 && k == 0) rimBuilder.MoveTo(pt); else rimBuilder.LineTo(pt);
             }
         }
-        rim.Close();
+        rimBuilder.Close();
+        using var rim = rimBuilder.Detach();
         using var rounded = Rounded(rim, 3.5f);
         using var hole = Circle(cx, cy, 11.5f);
         return Cut(rounded, hole);
@@ -88,9 +89,10 @@ public static partial class UiKitArt
     private static SKPath CircleArrow()
     {
         const float cx = 46, cy = 49, r = 25;
-        using var arc = new SKPath();
+        using var arcBuilder = new SKPathBuilder();
         const float start = -40, sweep = 262;
-        arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), start, sweep);
+        arcBuilder.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), start, sweep);
+        using var arc = arcBuilder.Detach();
         using var band = Thick(arc, 14, SKStrokeCap.Butt);
         // Arrow head at the arc's end, pointing along the turn.
         var endA = (start + sweep) * MathF.PI / 180;
@@ -107,10 +109,12 @@ public static partial class UiKitArt
     private static SKPath Speaker()
     {
         using var body = Poly(4, new(10, 35), new(26, 35), new(46, 17), new(46, 73), new(26, 55), new(10, 55));
-        using var w1 = new SKPath();
-        w1.AddArc(new SKRect(38, 31, 66, 59), -48, 96);
-        using var w2 = new SKPath();
-        w2.AddArc(new SKRect(36, 16, 82, 74), -50, 100);
+        using var w1Builder = new SKPathBuilder();
+        w1Builder.AddArc(new SKRect(38, 31, 66, 59), -48, 96);
+        using var w1 = w1Builder.Detach();
+        using var w2Builder = new SKPathBuilder();
+        w2Builder.AddArc(new SKRect(36, 16, 82, 74), -50, 100);
+        using var w2 = w2Builder.Detach();
         using var t1 = Thick(w1, 8.5f);
         using var t2 = Thick(w2, 8.5f);
         return Union(body, t1, t2);
@@ -122,10 +126,12 @@ public static partial class UiKitArt
         using var h1r = Rotated(h1, -18, 24, 69);
         using var h2 = Oval(new SKRect(50, 50, 78, 72));
         using var h2r = Rotated(h2, -18, 64, 61);
-        using var s1 = new SKPath();
-        s1.AddRect(new SKRect(30, 24, 38, 68));
-        using var s2 = new SKPath();
-        s2.AddRect(new SKRect(70, 16, 78, 60));
+        using var s1Builder = new SKPathBuilder();
+        s1Builder.AddRect(new SKRect(30, 24, 38, 68));
+        using var s1 = s1Builder.Detach();
+        using var s2Builder = new SKPathBuilder();
+        s2Builder.AddRect(new SKRect(70, 16, 78, 60));
+        using var s2 = s2Builder.Detach();
         using var beam = Poly(2, new(30, 18), new(78, 8), new(78, 26), new(30, 36));
         using var all = Union(h1r, h2r, s1, s2, beam);
         return Rounded(all, 2);
@@ -145,10 +151,11 @@ public static partial class UiKitArt
 
     private static SKPath Question()
     {
-        using var hook = new SKPath();
-        hook.MoveTo(27, 33);
-        hook.CubicTo(27, 12, 64, 10, 64, 31);
-        hook.CubicTo(64, 44, 46, 44, 46, 57);
+        using var hookBuilder = new SKPathBuilder();
+        hookBuilder.MoveTo(27, 33);
+        hookBuilder.CubicTo(27, 12, 64, 10, 64, 31);
+        hookBuilder.CubicTo(64, 44, 46, 44, 46, 57);
+        using var hook = hookBuilder.Detach();
         using var t = Thick(hook, 14);
         using var dot = Circle(46, 74, 9);
         return Union(t, dot);

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Playroom.Tools.ArtBaker.UiKitDraw;
+using static Playroom.Tools.ArtBaker.Draw;
 
 namespace Playroom.Tools.ArtBaker;
 
@@ -74,11 +74,12 @@ public static partial class UiKitArt
 
         // Upper tier and the swirl's tip.
         using var upper = Oval(new SKRect(-38, -130, 38, -94));
-        using var tip = new SKPath();
-        tip.MoveTo(-22, -118);
-        tip.CubicTo(-20, -146, 10, -150, 8, -156);
-        tip.CubicTo(24, -146, 26, -128, 20, -118);
-        tip.Close();
+        using var tipBuilder = new SKPathBuilder();
+        tipBuilder.MoveTo(-22, -118);
+        tipBuilder.CubicTo(-20, -146, 10, -150, 8, -156);
+        tipBuilder.CubicTo(24, -146, 26, -128, 20, -118);
+        tipBuilder.Close();
+        using var tip = tipBuilder.Detach();
         using var top = Union(upper, tip);
         Shadow(c, top, 3 / scale, 2.5f / scale, 40);
         FillV(c, top, frosting.light, frosting.dark);
@@ -87,9 +88,10 @@ public static partial class UiKitArt
 
         if (cherry)
         {
-            using var stem = new SKPath();
-            stem.MoveTo(-4, -150);
-            stem.QuadTo(-4, -166, 10, -172);
+            using var stemBuilder = new SKPathBuilder();
+            stemBuilder.MoveTo(-4, -150);
+            stemBuilder.QuadTo(-4, -166, 10, -172);
+            using var stem = stemBuilder.Detach();
             Outline(c, stem, 4.5f);
             using var berry = Circle(-4, -146, 12);
             FillV(c, berry, Palette.CoralLight, Palette.CoralDark);
@@ -218,15 +220,16 @@ public static partial class UiKitArt
         c.Restore();
         Outline(c, wrapper, o);
         // Flattened frosting flopping over the sides.
-        using var flop = new SKPath();
-        flop.MoveTo(8, 62);
-        flop.CubicTo(6, 44, 30, 36, 48, 38);
-        flop.CubicTo(70, 36, 92, 44, 88, 62);
-        flop.CubicTo(86, 72, 78, 66, 74, 62);
-        flop.CubicTo(66, 68, 58, 62, 50, 64);
-        flop.CubicTo(40, 68, 32, 62, 24, 64);
-        flop.CubicTo(16, 72, 8, 70, 8, 62);
-        flop.Close();
+        using var flopBuilder = new SKPathBuilder();
+        flopBuilder.MoveTo(8, 62);
+        flopBuilder.CubicTo(6, 44, 30, 36, 48, 38);
+        flopBuilder.CubicTo(70, 36, 92, 44, 88, 62);
+        flopBuilder.CubicTo(86, 72, 78, 66, 74, 62);
+        flopBuilder.CubicTo(66, 68, 58, 62, 50, 64);
+        flopBuilder.CubicTo(40, 68, 32, 62, 24, 64);
+        flopBuilder.CubicTo(16, 72, 8, 70, 8, 62);
+        flopBuilder.Close();
+        using var flop = flopBuilder.Detach();
         Shadow(c, flop, 2.5f, 2, 40);
         FillV(c, flop, Burnt.light, Burnt.dark);
         GlossOval(c, flop, new SKRect(22, 40, 60, 50), 80);
@@ -240,10 +243,11 @@ public static partial class UiKitArt
         using var eyeR = Line(new(63, 66), new(57, 70), new(63, 74));
         Outline(c, eyeL, 3.5f);
         Outline(c, eyeR, 3.5f);
-        using var mouth = new SKPath();
-        mouth.MoveTo(41, 80);
-        mouth.QuadTo(44.5f, 76, 48, 80);
-        mouth.QuadTo(51.5f, 84, 55, 80);
+        using var mouthBuilder = new SKPathBuilder();
+        mouthBuilder.MoveTo(41, 80);
+        mouthBuilder.QuadTo(44.5f, 76, 48, 80);
+        mouthBuilder.QuadTo(51.5f, 84, 55, 80);
+        using var mouth = mouthBuilder.Detach();
         Outline(c, mouth, 3);
         c.Restore();
     }
@@ -286,9 +290,10 @@ public static partial class UiKitArt
     /// <summary>A stubby round arm ending in a little mitten hand.</summary>
     private static void ArmTo(SKCanvas c, SKPoint from, SKPoint bend, SKPoint hand)
     {
-        using var line = new SKPath();
-        line.MoveTo(from);
-        line.QuadTo(bend, hand);
+        using var lineBuilder = new SKPathBuilder();
+        lineBuilder.MoveTo(from);
+        lineBuilder.QuadTo(bend, hand);
+        using var line = lineBuilder.Detach();
         using var arm = Thick(line, 24);
         using var mitten = Circle(hand.X, hand.Y, 19);
         using var all = Union(arm, mitten);
@@ -328,48 +333,52 @@ public static partial class UiKitArt
         Cloud(c, 760, 360, 0.6f);
 
         // Far hills: pale and bluish.
-        using (var far = new SKPath())
+        using (var farBuilder = new SKPathBuilder())
         {
-            far.MoveTo(0, 700);
-            far.CubicTo(260, 560, 560, 560, 820, 660);
-            far.CubicTo(1060, 740, 1280, 560, 1560, 580);
-            far.CubicTo(1740, 592, 1860, 650, 1920, 680);
-            far.LineTo(w, h);
-            far.LineTo(0, h);
-            far.Close();
+            farBuilder.MoveTo(0, 700);
+            farBuilder.CubicTo(260, 560, 560, 560, 820, 660);
+            farBuilder.CubicTo(1060, 740, 1280, 560, 1560, 580);
+            farBuilder.CubicTo(1740, 592, 1860, 650, 1920, 680);
+            farBuilder.LineTo(w, h);
+            farBuilder.LineTo(0, h);
+            farBuilder.Close();
+            using var far = farBuilder.Detach();
             FillV(c, far, Mix(Palette.MintLight, Palette.SkyLight, 0.45f), Mix(Palette.Mint, Palette.SkyLight, 0.3f), 560, 900);
         }
         // Near hills.
-        using (var near = new SKPath())
+        using (var nearBuilder = new SKPathBuilder())
         {
-            near.MoveTo(0, 830);
-            near.CubicTo(300, 720, 620, 730, 900, 820);
-            near.CubicTo(1180, 900, 1500, 740, 1920, 780);
-            near.LineTo(w, h);
-            near.LineTo(0, h);
-            near.Close();
+            nearBuilder.MoveTo(0, 830);
+            nearBuilder.CubicTo(300, 720, 620, 730, 900, 820);
+            nearBuilder.CubicTo(1180, 900, 1500, 740, 1920, 780);
+            nearBuilder.LineTo(w, h);
+            nearBuilder.LineTo(0, h);
+            nearBuilder.Close();
+            using var near = nearBuilder.Detach();
             FillV(c, near, Palette.MintLight, Palette.Mint, 730, 1080);
             c.Save();
             c.ClipPath(near, antialias: true);
-            using var ridge = new SKPath();
-            ridge.MoveTo(-20, 837);
-            ridge.LineTo(0, 830);
-            ridge.CubicTo(300, 720, 620, 730, 900, 820);
-            ridge.CubicTo(1180, 900, 1500, 740, 1920, 780);
-            ridge.LineTo(1940, 782);
+            using var ridgeBuilder = new SKPathBuilder();
+            ridgeBuilder.MoveTo(-20, 837);
+            ridgeBuilder.LineTo(0, 830);
+            ridgeBuilder.CubicTo(300, 720, 620, 730, 900, 820);
+            ridgeBuilder.CubicTo(1180, 900, 1500, 740, 1920, 780);
+            ridgeBuilder.LineTo(1940, 782);
+            using var ridge = ridgeBuilder.Detach();
             using (var rimLight = Draw.Stroke(Palette.White.WithAlpha(70), 16))
                 c.DrawPath(ridge, rimLight);
             c.Restore();
         }
         // Front meadow.
-        using (var front = new SKPath())
+        using (var frontBuilder = new SKPathBuilder())
         {
-            front.MoveTo(0, 960);
-            front.CubicTo(420, 900, 900, 1000, 1320, 950);
-            front.CubicTo(1580, 920, 1780, 930, 1920, 960);
-            front.LineTo(w, h);
-            front.LineTo(0, h);
-            front.Close();
+            frontBuilder.MoveTo(0, 960);
+            frontBuilder.CubicTo(420, 900, 900, 1000, 1320, 950);
+            frontBuilder.CubicTo(1580, 920, 1780, 930, 1920, 960);
+            frontBuilder.LineTo(w, h);
+            frontBuilder.LineTo(0, h);
+            frontBuilder.Close();
+            using var front = frontBuilder.Detach();
             FillV(c, front, Palette.Mint, Mix(Palette.Mint, Palette.MintDark, 0.55f), 900, 1080);
         }
 

@@ -1,14 +1,25 @@
+using System.Numerics;
+using Playroom.Engine.Text;
+
 namespace Playroom.Engine.UI;
 
 /// <summary>
 /// A one- or multi-line text entry: a click focuses it; typed characters, Backspace and Enter edit it;
-/// a placeholder shows while it is empty; a blinking caret shows while focused.
+/// a placeholder shows while it is empty; a blinking caret shows at the end of the text while focused.
 /// </summary>
 [RequiresRectTransform]
 public sealed class InputField : Component, IPointerClickHandler, ISelectHandler
 {
+    /// <summary>One blink of the caret in engine seconds: shown for <see cref="CaretOnSeconds"/>, then hidden.</summary>
+    public const float CaretBlinkSeconds = 1f;
+    public const float CaretOnSeconds = 0.55f;
+    /// <summary>The name of the caret's object, a child of the text label.</summary>
+    public const string CaretName = "Caret";
+
     private string _text = "";
     private float _blink;
+    private Image? _caret;
+    private (string text, float width, float height, float size) _caretPlacedFor;
 
     public Label? TextComponent { get; set; }
     public Label? Placeholder { get; set; }
@@ -18,6 +29,12 @@ public sealed class InputField : Component, IPointerClickHandler, ISelectHandler
     public EngineEvent<string> OnValueChanged { get; } = new();
     public EngineEvent<string> OnEndEdit { get; } = new();
     public bool IsFocused { get; private set; }
+
+    /// <summary>True while the caret is drawn: the field is focused and the blink is in its shown part.</summary>
+    public bool CaretVisible => IsFocused && _blink % CaretBlinkSeconds < CaretOnSeconds;
+
+    /// <summary>The caret: a thin bar in the text's colour, made under the text label when first needed.</summary>
+    public Image? Caret => _caret;
 
     public string Text
     {
@@ -32,6 +49,8 @@ public sealed class InputField : Component, IPointerClickHandler, ISelectHandler
         if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
         if (value == _text) { Refresh(); return; }
         _text = value;
+        // The caret stays lit while the child types, and blinks again once they pause.
+        _blink = 0;
         Refresh();
         if (notify) OnValueChanged.Invoke(_text);
     }
@@ -101,8 +120,83 @@ public sealed class InputField : Component, IPointerClickHandler, ISelectHandler
 
     private void Refresh()
     {
-        var caret = IsFocused && (_blink % 1f) < 0.55f ? "|" : "";
-        if (TextComponent is not null) TextComponent.Text = _text + caret;
+        if (TextComponent is not null) TextComponent.Text = _text;
         Placeholder?.SceneObject.SetActive(_text.Length == 0 && !IsFocused);
+        RefreshCaret();
+    }
+
+    private void RefreshCaret()
+    {
+        var label = TextComponent;
+        if (label is null || label.RectTransform is null)
+        {
+            if (_caret is not null) _caret.Enabled = false;
+            return;
+        }
+        if (!CaretVisible)
+        {
+            if (_caret is not null) _caret.Enabled = false;
+            return;
+        }
+        if (_caret is null || _caret.SceneObject.Transform.Parent != label.RectTransform)
+        {
+            var o = SceneObject.CreateUI(CaretName, label.RectTransform);
+            _caret = o.AddComponent<Image>(i => i.RaycastTarget = false);
+            _caretPlacedFor = default;
+        }
+        _caret.Color = label.Color;
+        _caret.Enabled = true;
+        var bounds = label.LocalBounds;
+        var key = (_text, bounds.Width, bounds.Height, label.FontSize);
+        if (key == _caretPlacedFor) return;
+        _caretPlacedFor = key;
+        var (x, top, height) = CaretSpot(label);
+        var width = MathF.Max(3f, label.FontSize * 0.08f);
+        x = Math.Clamp(x, 0, MathF.Max(0, bounds.Width - width));
+        _caret.RectTransform!.Place(new Vector2(0, 1), new Vector2(width, height), new Vector2(x, -top), pivot: new Vector2(0, 1));
+    }
+
+    /// <summary>
+    /// Where the caret goes in the label's rectangle: just after the last character of the last line,
+    /// as far from the rectangle's left and top edges as <paramref name="label"/> lays its text out.
+    /// </summary>
+    private static (float x, float top, float height) CaretSpot(Label label)
+    {
+        var layout = label.GetLayout();
+        var request = label.BuildRequest();
+        var size = layout.FontSize > 0 ? layout.FontSize : request.FontSize;
+        var text = label.Text;
+        // Line breaking may drop the spaces at a line's end; the caret still goes after them.
+        var trailing = text.Length - text.TrimEnd(' ').Length;
+        var lastLine = (layout.Lines.Count > 0 ? layout.Lines[^1] : "").TrimEnd(' ') + new string(' ', trailing);
+        var lineHeight = Measure(label, request, "Hg", size).height;
+        var lineWidth = Measure(label, request, lastLine, size).width;
+        var lines = text.Length == 0 ? 1 : Math.Max(1, layout.LineCount);
+        var total = text.Length == 0 ? lineHeight : MathF.Max(layout.Height, lines * lineHeight);
+        var pad = request.Outline ? MathF.Max(0, request.OutlineWidth) : 0f;
+        var top = request.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => request.Height - total,
+            _ => (request.Height - total) / 2f,
+        };
+        var left = request.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => pad,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => request.Width - pad - lineWidth,
+            _ => (request.Width - lineWidth) / 2f,
+        };
+        var lineTop = top + (lines - 1) * lineHeight;
+        return (left + lineWidth + size * 0.04f, lineTop + lineHeight * 0.1f, lineHeight * 0.8f);
+    }
+
+    /// <summary>One line of text at a font size, measured by the text engine (estimated without one).</summary>
+    private static (float width, float height) Measure(Label label, TextRequest request, string text, float size)
+    {
+        var te = label.SceneObject.Engine.TextEngine;
+        if (te is null) return (text.Length * size * 0.55f, size * 1.25f * request.LineSpacing);
+        if (text.Length == 0) return (0, te.Layout(request with { Text = "Hg", FontSize = size, AutoSize = false, Wrap = false, RichText = false }).Height);
+        var laid = te.Layout(request with { Text = text, FontSize = size, AutoSize = false, Wrap = false, RichText = false });
+        return (laid.Width - 2 * (request.Outline ? MathF.Max(0, request.OutlineWidth) : 0f), laid.Height);
     }
 }

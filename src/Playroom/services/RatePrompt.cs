@@ -1,4 +1,5 @@
 using Playroom.Engine;
+using Playroom.Engine.Automation;
 using Playroom.Engine.Rendering;
 using Playroom.Engine.UI;
 
@@ -135,6 +136,8 @@ public sealed class RateGameProcess : Component, IBackHandler
         if (v.RateButtonText is not null) v.RateButtonText.Text = t.GetWord(120, DecoratorType.Default) ?? "";
         if (v.FieldInfoText is not null) v.FieldInfoText.Text = t.GetWord(110, DecoratorType.Default) ?? "";
         v.RateButton?.OnClick.AddListener(SendText);
+        // The field takes the keyboard at once, so its caret shows where the words will go.
+        if (v.FieldText is not null) SceneObject.Engine.Events.SetSelected(v.FieldText.SceneObject);
     }
 
     public void SendText()
@@ -157,4 +160,15 @@ public sealed class RateGameProcess : Component, IBackHandler
         AnalyticsAPI.LogEvent($"RateGame_{_currentRate}_{Lang}_Close");
         SceneObject.Destroy();
     }
+
+    /// <summary>Adds "show-rate" to automation scripts: opens the rate window at once, in any scene.</summary>
+    public static void RegisterScriptCommands(ScriptRunner runner) =>
+        runner.Register("show-rate", 0, 0, (r, a, _) =>
+        {
+            Resources.Instantiate(TemplateName);
+            return null;
+        });
+
+    /// <summary>The window template the menu opens when it asks for a rating.</summary>
+    public const string TemplateName = "RateGame";
 }

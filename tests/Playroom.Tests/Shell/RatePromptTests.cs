@@ -141,6 +141,8 @@ public sealed class RatePromptTests
         Assert.Equal("<font=Nunito>Send", w.View.RateButtonText!.Text);
         Assert.Equal("<font=Nunito>What can we do better? Tell us!", w.View.FieldInfoText!.Text);
         Assert.True(w.Root.IsAlive);
+        // The form gives its field the keyboard, so the caret shows where the words go.
+        Assert.True(w.View.FieldText!.IsFocused);
 
         w.View.FieldText!.Type("More Cakes");
         t.Host.Tap(w.RateButton);
@@ -221,5 +223,24 @@ public sealed class RatePromptTests
         Assert.Equal("ios-id", page.iOSAppID);
         Assert.Equal("https://store.example/rate?id=org.playroom.app&again=org.playroom.app", page.UrlGame);
         Assert.Equal([page.UrlGame], opened);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void TheMascotStandsClearOfEveryStar(int width, int height)
+    {
+        using var t = Ready();
+        t.Engine.Screen.SetSize(width, height);
+        Playroom.Templates.ShellTemplates.Register(t.Engine);
+        var window = t.Engine.Resources.Instantiate(RateGameProcess.TemplateName);
+        t.RunSeconds(0.5f);
+        var mascot = window.Find("CharacterImage")!.RectTransform!.ScreenRect;
+        for (var i = 0; i < 5; i++)
+        {
+            var star = window.Find("Star" + i)!.RectTransform!.ScreenRect;
+            Assert.False(mascot.Overlaps(star), $"the mascot {mascot} covers star {i} {star} at {width}x{height}");
+        }
     }
 }

@@ -55,6 +55,9 @@ public static class ShellTemplates
         return o;
     }
 
+    /// <summary>The rate window's mascot (square) and star row, in window pixels from the window's centre.</summary>
+    public const float RateCharacterSize = 360, RateCharacterY = 140, RateStarSize = 150, RateStarsY = -132;
+
     private static SceneObject BuildRateGame(Transform? parent)
     {
         var root = WindowKit.Canvas("RateGame", parent, 300);
@@ -67,14 +70,15 @@ public static class ShellTemplates
         var label = WindowKit.Text("Label", header.RectTransform!, new Vector2(700, 100), new Vector2(0, 6), 58, Color.White);
         var info = WindowKit.Text("Info", w, new Vector2(720, 220), new Vector2(180, 190), 44, Color.White);
         info.Wrap = true;
-        var character = WindowKit.Picture("CharacterImage", w, UiArt.RateCharacter, new Vector2(420, 420), new Vector2(-370, 110));
+        // The mascot stands clear above the star row: no star hides under its feet or its shadow.
+        var character = WindowKit.Picture("CharacterImage", w, UiArt.RateCharacter, new Vector2(RateCharacterSize, RateCharacterSize), new Vector2(-380, RateCharacterY));
         character.SceneObject.Transform.ShakeRotation(2.5f, new Vector3(0, 0, 4), 3, 0, false).SetLoops(-1, LoopType.Yoyo);
 
         var stars = new List<Button>();
         var images = new List<Image>();
         for (var i = 0; i < 5; i++)
         {
-            var star = WindowKit.Picture("Star" + i, w, UiArt.StarEmpty, new Vector2(150, 150), new Vector2(-340 + i * 170, -120), raycast: true);
+            var star = WindowKit.Picture("Star" + i, w, UiArt.StarEmpty, new Vector2(RateStarSize, RateStarSize), new Vector2(-340 + i * 170, RateStarsY), raycast: true);
             stars.Add(star.SceneObject.AddComponent<Button>());
             images.Add(star);
         }

@@ -16,6 +16,10 @@ public static class FrameUiArt
     public const string CharacterCakes = "Frame/CharacterCakes";
     public const string CharacterMemory = "Frame/CharacterMemory";
     public const string CharacterDress = "Frame/CharacterDress";
+    /// <summary>The characters' kind, consoling faces for the lose window.</summary>
+    public const string CharacterCakesConsoling = "Frame/CharacterCakesConsoling";
+    public const string CharacterMemoryConsoling = "Frame/CharacterMemoryConsoling";
+    public const string CharacterDressConsoling = "Frame/CharacterDressConsoling";
     public const string TagEasy = "Frame/TagEasy";
     public const string TagMedium = "Frame/TagMedium";
     public const string TagHard = "Frame/TagHard";

@@ -170,13 +170,13 @@ public static class EndWindows
         WindowKit.Picture(name, parent, sprite, CharacterSize, CharacterPlace);
 
     /// <summary>The Dress character: an object holding the drawing holder, with a stand-in picture inside.</summary>
-    private static (SceneObject character, SceneObject holder) DressCharacter(string name, RectTransform parent)
+    private static (SceneObject character, SceneObject holder) DressCharacter(string name, RectTransform parent, string standInSprite)
     {
         var character = SceneObject.CreateUI(name, parent);
         character.RectTransform!.Place(new Vector2(0.5f, 0.5f), CharacterSize, CharacterPlace);
         var holder = SceneObject.CreateUI("DressingScrollElement", character.RectTransform);
         holder.RectTransform!.Stretch();
-        var standIn = WindowKit.Picture(DressStandInName, holder.RectTransform, FrameUiArt.CharacterDress, CharacterSize, Vector2.Zero);
+        var standIn = WindowKit.Picture(DressStandInName, holder.RectTransform, standInSprite, CharacterSize, Vector2.Zero);
         standIn.RectTransform!.Stretch();
         return (character, holder);
     }
@@ -185,7 +185,7 @@ public static class EndWindows
     {
         var f = BuildFrame(WinName, parent, 262, -96);
         var cakes = Character("CakeCharacterImage", f.Window, FrameUiArt.CharacterCakes);
-        var (dress, holder) = DressCharacter("DressCharacterTransform", f.Window);
+        var (dress, holder) = DressCharacter("DressCharacterTransform", f.Window, FrameUiArt.CharacterDress);
         var cards = Character("CardsCharacterImage", f.Window, FrameUiArt.CharacterMemory);
 
         var row = SceneObject.CreateUI("Stars", f.Window);
@@ -243,9 +243,10 @@ public static class EndWindows
     private static SceneObject BuildLose(Transform? parent)
     {
         var f = BuildFrame(LoseName, parent, 190, -20);
-        var cakes = Character("CakesCharacter", f.Window, FrameUiArt.CharacterCakes);
-        var (dress, holder) = DressCharacter("DressCharacter", f.Window);
-        var cards = Character("MemoryCharacter", f.Window, FrameUiArt.CharacterMemory);
+        // Kind faces: a lost game is met with a friendly "never mind", not with the winner's laugh.
+        var cakes = Character("CakesCharacter", f.Window, FrameUiArt.CharacterCakesConsoling);
+        var (dress, holder) = DressCharacter("DressCharacter", f.Window, FrameUiArt.CharacterDressConsoling);
+        var cards = Character("MemoryCharacter", f.Window, FrameUiArt.CharacterMemoryConsoling);
         f.Root.AddComponent<LoseWindowView>(v =>
         {
             v.HeadText = f.Head;

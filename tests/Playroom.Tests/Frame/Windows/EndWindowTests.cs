@@ -67,6 +67,20 @@ public sealed class EndWindowTests
     }
 
     [Theory]
+    [InlineData(true, GameType.Cakes, "CakeCharacterImage", "Frame/CharacterCakes")]
+    [InlineData(true, GameType.Dress, EndWindows.DressStandInName, "Frame/CharacterDress")]
+    [InlineData(true, GameType.Cards, "CardsCharacterImage", "Frame/CharacterMemory")]
+    [InlineData(false, GameType.Cakes, "CakesCharacter", "Frame/CharacterCakesConsoling")]
+    [InlineData(false, GameType.Dress, EndWindows.DressStandInName, "Frame/CharacterDressConsoling")]
+    [InlineData(false, GameType.Cards, "MemoryCharacter", "Frame/CharacterMemoryConsoling")]
+    public void TheWinWindowCheersAndTheLoseWindowConsoles(bool win, GameType type, string picture, string sprite)
+    {
+        using var s = new FrameWindowsScene();
+        var window = Show(win, type, () => { });
+        Assert.Equal(sprite, window.Find(picture)!.GetComponent<Playroom.Engine.UI.Image>()!.Sprite!.Path);
+    }
+
+    [Theory]
     [InlineData(true, GameType.Cakes, "CakeCharacterImage")]
     [InlineData(true, GameType.Dress, "DressCharacterTransform")]
     [InlineData(true, GameType.Cards, "CardsCharacterImage")]
