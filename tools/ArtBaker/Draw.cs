@@ -569,13 +569,13 @@ public static class Draw
     /// <summary>A small deterministic random source (same numbers on every run and platform).</summary>
     public sealed class Dice(uint seed)
     {
-        private uint state = seed == 0 ? 0x9E3779B9u : seed;
+        private uint _state = seed == 0 ? 0x9E3779B9u : seed;
         public float Next()
         {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return (state & 0xFFFFFF) / (float)0x1000000;
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return (_state & 0xFFFFFF) / (float)0x1000000;
         }
         public float Range(float a, float b) => a + (b - a) * Next();
     }

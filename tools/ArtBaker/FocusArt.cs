@@ -20,8 +20,7 @@ public static class FocusArt
     private static void Ring(SKCanvas c)
     {
         var rect = new SKRect(Inset, Inset, Size - Inset, Size - Inset);
-        using var path = new SKPath();
-        path.AddRoundRect(rect, Radius, Radius);
+        using var path = Draw.RoundRect(rect, Radius);
 
         using (var shadow = StrokePaint(Palette.Ink.WithAlpha(Palette.ShadowAlpha * 2), InkWidth))
         {
@@ -43,9 +42,8 @@ public static class FocusArt
             c.DrawPath(path, band);
         }
         // A thin light line along the band's outer half, brightest at the top.
-        using var shine = new SKPath();
         var o = BandWidth * 0.22f;
-        shine.AddRoundRect(SKRect.Inflate(rect, o, o), Radius + o, Radius + o);
+        using var shine = Draw.RoundRect(SKRect.Inflate(rect, o, o), Radius + o);
         using var light = StrokePaint(Palette.White, 2.6f);
         light.Shader = SKShader.CreateLinearGradient(new SKPoint(0, Inset), new SKPoint(0, Size - Inset),
             [Palette.White.WithAlpha(Palette.HighlightAlpha * 3), Palette.White.WithAlpha(0)], SKShaderTileMode.Clamp);
