@@ -218,6 +218,11 @@ public sealed class DesktopHost : Game
             Engine.Input.QueuePointer(new PointerInput(0, PointerPhase.Up, pos));
         var wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
         if (wheel != 0) Engine.Input.QueueScroll(wheel / 120f);
+        // The mouse's back button is the back key.
+        if (mouse.XButton1 == ButtonState.Pressed && _lastMouse.XButton1 == ButtonState.Released && IsActive)
+            Engine.Input.QueueKey(Key.Escape, true);
+        if (mouse.XButton1 == ButtonState.Released && _lastMouse.XButton1 == ButtonState.Pressed)
+            Engine.Input.QueueKey(Key.Escape, false);
         _lastMouse = mouse;
 
         var keys = Keyboard.GetState();
