@@ -168,13 +168,18 @@ public sealed class RatePromptTests
         Assert.False(Prefs.HasKey("RateAskCount"));
     }
 
-    [Fact]
-    public void ClosingWithoutAStarReportsNoStars()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClosingWithoutAStarReportsNoStars(bool byBack)
     {
         using var t = Ready();
         var w = new Window();
 
-        t.Host.Tap(w.CloseButton);
+        // Back (Esc) closes the prompt as its close button does, even while it is still popping in.
+        if (byBack) t.Host.Key(Playroom.Engine.Key.Escape);
+        else t.Host.Tap(w.CloseButton);
+        t.Step();
 
         Assert.Equal(["rategame_0_en_close"], t.Events());
         Assert.False(w.Root.IsAlive);
