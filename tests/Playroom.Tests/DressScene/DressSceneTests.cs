@@ -335,7 +335,7 @@ public sealed class DressSceneTests
             var rt = entries[i].RectTransform!;
             Assert.Equal(((RectTransform)rt.Parent!.Parent!).Height, rt.Height, 0.01);
             if (i > 0) Assert.Equal(entries[i - 1].RectTransform!.Rect.Width + DressingScrollView.EntryGap,
-                rt.Transform.LocalPosition.X - entries[i - 1].Transform.LocalPosition.X, 0.01);
+                entries[i].Transform.LocalPosition.X - entries[i - 1].Transform.LocalPosition.X, 0.01);
         }
         Assert.True(entries[0].Transform.LocalPosition.X < entries[1].Transform.LocalPosition.X);
     }

@@ -93,6 +93,78 @@ public sealed class DressTapTargetTests
         return faults;
     }
 
+    private static void Run(DressSceneRig rig, System.Collections.IEnumerator gesture)
+    {
+        while (gesture.MoveNext()) rig.Step();
+    }
+
+    private static string Sprites(DressingScrollElementView v) =>
+        string.Join(" ", new[] { v.BodyBack, v.Body, v.Head, v.Hat, v.Eyes, v.Nose, v.Mouth }.Select(i => i is { Enabled: true, Sprite: { } s } ? s.Path : "-"))
+        + " | " + string.Join(" ", new[] { v.GoodText, v.DualGoodText, v.DualBadText }.Select(l => l is { SceneObject.ActiveSelf: true } ? l.Text : "_"));
+
+    [Theory]
+    [InlineData("tap on the figure")]
+    [InlineData("tap beside the card")]
+    [InlineData("close button")]
+    [InlineData("Esc")]
+    public void ATappedEntryShowsThatTryLargeUntilTheChildClosesIt(string how)
+    {
+        using var rig = Rig(GameDifficultType.Hard);
+        rig.WaitForDoor();
+        CheckWrongOutfits(rig, 3);
+        rig.RunSeconds(5);
+        var older = Entries(rig)[1];
+        rig.Tap(DressingScrollView.EntryTemplate + "(Clone)#1");
+        var view = TryView(rig);
+        Assert.True(view.IsOpen);
+        Assert.Same(older, view.Shown);
+        // The whole figure of that try, with the body item on it, and its counts.
+        var scored = rig.Game.History[1];
+        var factory = new DressingSpriteFactory(CharactersConfig.Load());
+        foreach (var (part, worn) in scored.Dictionary)
+            Assert.Equal(factory.GetSpritePath(worn.Element), view.Figure!.GetImage(part)!.Sprite!.Path);
+        Assert.Equal(Sprites(older), Sprites(view.Figure!));
+        Assert.Equal($"_ {scored.Data.Right.Count} {scored.Data.Misplaced.Count}", Sprites(view.Figure!).Split(" | ")[1]);
+        var figure = view.Figure!.Body!.RectTransform!.ScreenRect;
+        Assert.True(figure.Height > rig.Engine.Screen.Height * 0.6f, $"the figure stands {figure.Height} px tall");
+
+        switch (how)
+        {
+            case "tap on the figure": Run(rig, rig.Host.Driver.TapAt(figure.Center)); break;
+            case "tap beside the card": Run(rig, rig.Host.Driver.TapAt(new Vector2(40, rig.Engine.Screen.Height - 40))); break;
+            case "close button": rig.Tap("TryView/Window/Card/CloseButton"); break;
+            case "Esc": Run(rig, rig.Host.Driver.PressKey(Key.Escape)); break;
+        }
+        Assert.False(view.IsOpen);
+        Assert.Null(view.Shown);
+        // The press only closed the view: nothing under it was put on, marked or left.
+        Assert.Equal(global::Dressing.DressScene.Name, rig.Engine.Scenes.ActiveScene.Name);
+        Assert.All(rig.Game.WardrobeMarks, m => Assert.Equal(WardobeStates.None, m));
+        Assert.False(view.OnBack(), "Esc with the view closed is left to others");
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void ADragAlongTheHistoryScrollsItAndOpensNoEntry()
+    {
+        using var rig = Rig(GameDifficultType.Hard);
+        rig.WaitForDoor();
+        CheckWrongOutfits(rig, 5);
+        rig.RunSeconds(5);
+        var content = rig.Controller.ScrollView!._container!;
+        var start = content.AnchoredPosition.X;
+        var from = Entries(rig)[1].RectTransform!.ScreenRect.Center;
+        Run(rig, rig.Host.Driver.Drag(from, from - new Vector2(200, 0), 0.3f));
+        rig.Step(5);
+        Assert.True(content.AnchoredPosition.X < start - 100, $"the strip moved from {start} to {content.AnchoredPosition.X}");
+        Assert.False(TryView(rig).IsOpen);
+
+        // A tap after the drag opens the entry under it.
+        var entry = Entries(rig)[3];
+        Run(rig, rig.Host.Driver.TapAt(entry.RectTransform!.ScreenRect.Center));
+        Assert.Same(entry, TryView(rig).Shown);
+    }
+
     [Theory]
     [InlineData(GameDifficultType.Easy)]
     [InlineData(GameDifficultType.Medium)]
