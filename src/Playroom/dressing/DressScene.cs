@@ -529,8 +529,8 @@ public static class DressScene
     /// <summary>The point of the character canvas at the close-up's middle: the face, with the hat above it.</summary>
     private static readonly Vector2 CloseUpCentre = new(260, 281);
     private static readonly Vector2 BodyBadgeSize = new(74, 60);
-    private const float BodyBadgeScale = 0.45f;
-    private static readonly Vector2 BodyBadgeCentre = new(260, 552);
+    private const float BodyBadgeScale = 0.38f;
+    private static readonly Vector2 BodyBadgeCentre = new(260, 548);
 
     /// <summary>Places the character canvas at a scale so that a point of it lands on the middle of its parent.</summary>
     private static RectTransform CanvasAt(string name, RectTransform parent, float scale, Vector2 point)
@@ -601,8 +601,8 @@ public static class DressScene
         badge.RaycastTarget = false;
         var window = SceneObject.CreateUI("BodyWindow", badge.RectTransform!);
         window.RectTransform!.Stretch();
-        window.RectTransform.OffsetMin = new Vector2(4, 4);
-        window.RectTransform.OffsetMax = new Vector2(-4, -4);
+        window.RectTransform.OffsetMin = new Vector2(5, 5);
+        window.RectTransform.OffsetMax = new Vector2(-5, -5);
         window.AddComponent<RectMask>();
         var body = DressingScrollElementView.Layer(CanvasAt("Figure", window.RectTransform, BodyBadgeScale, BodyBadgeCentre), "Body");
         badge.SceneObject.SetActive(false);
@@ -620,6 +620,7 @@ public static class DressScene
             v.DualGoodText = dualGoodText;
             v.DualBadText = dualBadText;
             v.BodyBadge = badge.SceneObject;
+            v.ColumnStep = row;
         }).SceneObject;
     }
 

@@ -26,6 +26,12 @@ public sealed class DressingScrollElementView : Component
     public Label? DualBadText;
     /// <summary>Where the figure has no room for the body (a history entry's close-up), the badge showing the body item.</summary>
     public SceneObject? BodyBadge;
+    /// <summary>
+    /// When above zero, the counts and the body badge stand in one column, this far apart (canvas pixels),
+    /// the shown ones centred on the column's middle at <see cref="ColumnMiddle"/>.
+    /// </summary>
+    public float ColumnStep;
+    public float ColumnMiddle;
 
     /// <summary>The figure's layer for a body part.</summary>
     public Image? GetImage(Elements part) => part switch
@@ -55,6 +61,20 @@ public sealed class DressingScrollElementView : Component
             wearsBody |= part == Elements.Body;
         }
         BodyBadge?.SetActive(wearsBody);
+        ArrangeColumn();
+    }
+
+    /// <summary>Spaces the shown counts and badge evenly down the column, top to bottom in field order.</summary>
+    private void ArrangeColumn()
+    {
+        if (ColumnStep <= 0) return;
+        var shown = new[] { GoodText?.SceneObject, DualGoodText?.SceneObject, DualBadText?.SceneObject, BodyBadge }
+            .Where(o => o is { ActiveSelf: true } && o.Transform is RectTransform).Select(o => (RectTransform)o!.Transform).ToList();
+        for (var k = 0; k < shown.Count; k++)
+        {
+            var rt = shown[k];
+            rt.AnchoredPosition = new System.Numerics.Vector2(rt.AnchoredPosition.X, ColumnMiddle + ((shown.Count - 1) / 2f - k) * ColumnStep);
+        }
     }
 
     /// <summary>Shows what another figure shows: its layers and its counts.</summary>
@@ -90,6 +110,7 @@ public sealed class DressingScrollElementView : Component
         if (GoodText is not null) GoodText.Text = r;
         if (DualGoodText is not null) DualGoodText.Text = r;
         if (DualBadText is not null) DualBadText.Text = misplaced.ToString(CultureInfo.InvariantCulture);
+        ArrangeColumn();
     }
 
     /// <summary>Hides the counts (the end windows show the figure only).</summary>
