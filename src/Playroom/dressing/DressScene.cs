@@ -522,12 +522,17 @@ public static class DressScene
     }
 
     /// <summary>A history entry's size: as tall as the strip's inner height, wide enough for the close-up and the counts.</summary>
-    public const float HistoryEntryHeight = 198, HistoryEntryWidth = 290;
-    /// <summary>The close-up: its size in the entry and the character canvas's scale, point and body window in it.</summary>
-    private static readonly Vector2 CloseUpSize = new(196, 184);
+    public static readonly float HistoryEntryHeight = DressSceneLayout.HistorySize.Y - 2 * DressSceneLayout.HistoryInset;
+    public const float HistoryEntryWidth = 290;
+    /// <summary>
+    /// The close-up of an entry: its window, the scale of the character canvas in it and the canvas point at
+    /// its middle. At this scale a nose is 24 screen pixels across at 1280 × 720; the window shows the face
+    /// from the chin up and the lower part of a hat, where its pattern is.
+    /// </summary>
+    private static readonly Vector2 CloseUpSize = new(196, HistoryEntryHeight - 14);
     public const float CloseUpScale = 0.64f;
-    /// <summary>The point of the character canvas at the close-up's middle: the face, with the hat above it.</summary>
     private static readonly Vector2 CloseUpCentre = new(260, 281);
+    /// <summary>The body badge of an entry: its size, and the scale and point of the canvas it shows (the middle of the clothes).</summary>
     private static readonly Vector2 BodyBadgeSize = new(74, 60);
     private const float BodyBadgeScale = 0.38f;
     private static readonly Vector2 BodyBadgeCentre = new(260, 548);
