@@ -216,27 +216,41 @@ public sealed class DressTapTargetTests
     }
 
     [Fact]
-    public void EntriesShowEveryWornPartLargeEnoughToTell()
+    public void EntriesShowEveryItemOfTheWardrobeLargeEnoughToTell()
     {
         using var rig = Rig(GameDifficultType.Hard);
         rig.WaitForDoor();
-        CheckWrongOutfits(rig, 1);
-        var entry = Assert.Single(Entries(rig));
-        var window = entry.SceneObject.Find("FigureArea")!.RectTransform!.ScreenRect;
-        foreach (var part in rig.Game.WardrobeElements)
+        var game = rig.Game;
+        // One try per column, so that every item of the wardrobe is worn in some entry.
+        for (var column = 0; column < game.FieldSize; column++)
         {
-            var image = entry.GetImage(part)!;
-            Assert.True(image.IsActiveAndEnabled, $"{part} is not shown");
-            // The item's drawn pixels on screen, clipped to the window it is seen through.
-            var opaque = ArtBounds.Of(image.Sprite!);
-            var rect = image.RectTransform!.ScreenRect;
-            var perPixel = rect.Width / image.Sprite!.Width;
-            var drawn = new RectF(rect.X + opaque.X * perPixel, rect.Y + opaque.Y * perPixel, opaque.Width * perPixel, opaque.Height * perPixel);
-            var seenThrough = part == Elements.Body ? ((RectTransform)image.Transform.Parent!.Parent!).ScreenRect : window;
-            var seen = drawn.Intersect(seenThrough);
-            // A fingertip's width across, and not squashed flat.
-            Assert.True(Math.Max(seen.Width, seen.Height) >= 24 && Math.Min(seen.Width, seen.Height) >= 18, $"{part} shows {seen} on screen");
+            foreach (var part in game.WardrobeElements) rig.Wear(part, game.ColumnColors[column]);
+            rig.Tap("CheckButton");
         }
+        var entries = Entries(rig);
+        Assert.Equal(game.FieldSize, entries.Count);
+        var seen = new HashSet<string>();
+        foreach (var entry in entries)
+        {
+            var window = entry.SceneObject.Find("FigureArea")!.RectTransform!.ScreenRect;
+            foreach (var part in game.WardrobeElements)
+            {
+                var image = entry.GetImage(part)!;
+                Assert.True(image.IsActiveAndEnabled, $"{part} is not shown");
+                seen.Add(image.Sprite!.Path);
+                // The item's drawn pixels on screen, clipped to the window it is seen through.
+                var opaque = ArtBounds.Of(image.Sprite!);
+                var rect = image.RectTransform!.ScreenRect;
+                var perPixel = rect.Width / image.Sprite!.Width;
+                var drawn = new RectF(rect.X + opaque.X * perPixel, rect.Y + opaque.Y * perPixel, opaque.Width * perPixel, opaque.Height * perPixel);
+                var seenThrough = part == Elements.Body ? ((RectTransform)image.Transform.Parent!.Parent!).ScreenRect : window;
+                var shown = drawn.Intersect(seenThrough);
+                // A fingertip's width across, and not squashed flat.
+                Assert.True(Math.Max(shown.Width, shown.Height) >= 24 && Math.Min(shown.Width, shown.Height) >= 18,
+                    $"{image.Sprite.Path} shows {shown} on screen");
+            }
+        }
+        Assert.Equal(game.FieldSize * game.FieldSize, seen.Count);
     }
 }
 
