@@ -108,9 +108,9 @@ public static class DressSceneLayout
         return (new Vector2(centre.X - CharacterCentre.X, CharacterCentre.Y - centre.Y), DoorFigureScale * DoorScale);
     }
 
-    // The try history along the top, between the two corner buttons.
-    public static readonly Vector2 HistoryTopLeft = new(205, 22);
-    public static readonly Vector2 HistorySize = new(975, 200);
+    // The try history along the top, between the two corner buttons, down to just above the character's hat.
+    public static readonly Vector2 HistoryTopLeft = new(205, 10);
+    public static readonly Vector2 HistorySize = new(975, 230);
     public const float HistoryInset = 16;
 
     // The counter table under the door, the check button beside the character, the banner above it.
@@ -405,6 +405,14 @@ public static class DressScene
         return (cells, shelves, colors);
     }
 
+    /// <summary>
+    /// The side of the square a cell's mark takes presses over, in canvas pixels: 44 screen pixels at
+    /// 1280 × 720 and a little more. It reaches at most <see cref="MarkHitOutside"/> beyond the cell's right
+    /// edge (less than the gap between cells), and above the cell as far as it must to stay
+    /// <see cref="MarkClearOfMiddle"/> above the cell's middle.
+    /// </summary>
+    public const float MarkHitSize = 70, MarkHitOutside = 8, MarkClearOfMiddle = 6;
+
     private static DressElementView BuildCell(RectTransform parent, int index, Elements part, int column, Vector2 centre, float size,
         bool easy, Sprite normal, Sprite selected)
     {
@@ -426,19 +434,24 @@ public static class DressScene
         mainImage.Enabled = false;
 
         // The mark in the top-right corner: a faint ring to tap on Medium and Hard; on Easy the game sets it.
+        // The ring is small, but the button takes presses over a larger square around it (MarkHitSize):
+        // a little into the gap beside and above the cell, never over the cell's middle, where a tap puts
+        // the item on.
         var markSize = size * 0.4f;
+        var hit = MathF.Max(markSize, MarkHitSize);
+        var beside = hit > markSize ? MathF.Min(MarkHitOutside, hit - markSize) : markSize * 0.08f;
+        var above = hit > markSize ? MathF.Max(beside, hit - (size / 2 - MarkClearOfMiddle)) : beside;
         var markObject = SceneObject.CreateUI("CheckBoxButton", o.RectTransform);
-        markObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(markSize, markSize), new Vector2(-markSize * 0.42f, -markSize * 0.42f));
-        var ring = markObject.AddComponent<Image>(i =>
-        {
-            i.Sprite = WindowKit.Sprite(DressSceneArt.MarkNone);
-            i.PreserveAspect = true;
-            i.RaycastTarget = !easy;
-        });
+        markObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(hit, hit), new Vector2(beside - hit / 2, above - hit / 2));
+        var pressArea = markObject.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
+        pressArea.Enabled = !easy;
+        // The ring keeps its place in the corner, wherever the press area reaches.
+        var ringAt = new Vector2(hit / 2 - beside - markSize * 0.42f, hit / 2 - above - markSize * 0.42f);
+        var ring = WindowKit.Picture("Ring", markObject.RectTransform, DressSceneArt.MarkNone, new Vector2(markSize, markSize), ringAt);
         ring.Enabled = !easy;
-        var markButton = markObject.AddComponent<Button>(b => b.TargetGraphic = ring);
-        var good = WindowKit.Picture("Good", markObject.RectTransform, DressSceneArt.MarkGood, new Vector2(markSize, markSize), Vector2.Zero);
-        var bad = WindowKit.Picture("Bad", markObject.RectTransform, DressSceneArt.MarkBad, new Vector2(markSize, markSize), Vector2.Zero);
+        var markButton = markObject.AddComponent<Button>(b => { b.TargetGraphic = ring; b.Interactable = !easy; });
+        var good = WindowKit.Picture("Good", markObject.RectTransform, DressSceneArt.MarkGood, new Vector2(markSize, markSize), ringAt);
+        var bad = WindowKit.Picture("Bad", markObject.RectTransform, DressSceneArt.MarkBad, new Vector2(markSize, markSize), ringAt);
         good.SceneObject.SetActive(false);
         bad.SceneObject.SetActive(false);
 
@@ -474,13 +487,13 @@ public static class DressScene
         viewport.AddComponent<RectMask>();
 
         // Faint empty places show where the tries will go.
-        var slotSize = DressSceneLayout.HistorySize.Y - 2 * inset;
+        var slotSize = new Vector2(HistoryEntryWidth, HistoryEntryHeight);
         var slots = SceneObject.CreateUI("Slots", viewport.RectTransform);
         slots.RectTransform!.Stretch();
-        for (var x = 0f; x + slotSize <= DressSceneLayout.HistorySize.X - 2 * inset + 1; x += slotSize + DressingScrollView.EntryGap)
+        for (var x = 0f; x + slotSize.X <= DressSceneLayout.HistorySize.X - 2 * inset + 1; x += slotSize.X + DressingScrollView.EntryGap)
         {
-            var slot = WindowKit.Panel("Slot", slots.RectTransform, DressSceneArt.HistoryEntry, new Vector2(slotSize, slotSize), Vector2.Zero);
-            slot.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(slotSize, slotSize), new Vector2(x, 0), new Vector2(0, 0.5f));
+            var slot = WindowKit.Panel("Slot", slots.RectTransform, DressSceneArt.HistoryEntry, slotSize, Vector2.Zero);
+            slot.RectTransform!.Place(new Vector2(0, 0.5f), slotSize, new Vector2(x, 0), new Vector2(0, 0.5f));
             slot.RaycastTarget = false;
             slot.Color = Color.White.WithAlpha(0.35f);
         }
@@ -499,50 +512,178 @@ public static class DressScene
             r.Horizontal = true;
             r.Vertical = false;
         });
+        var tryView = BuildTryView();
         return strip.AddComponent<DressingScrollView>(v =>
         {
             v._container = c;
             v._scrollRect = scroll;
+            v._tryView = tryView;
         });
     }
 
-    /// <summary>The template of one history entry: a card with the small figure and the counts along its bottom.</summary>
+    /// <summary>A history entry's size: as tall as the strip's inner height, wide enough for the close-up and the counts.</summary>
+    public static readonly float HistoryEntryHeight = DressSceneLayout.HistorySize.Y - 2 * DressSceneLayout.HistoryInset;
+    public const float HistoryEntryWidth = 290;
+    /// <summary>
+    /// The close-up of an entry: its window, the scale of the character canvas in it and the canvas point at
+    /// its middle. At this scale a nose is 24 screen pixels across at 1280 × 720; the window shows the face
+    /// from the chin up and the lower part of a hat, where its pattern is.
+    /// </summary>
+    private static readonly Vector2 CloseUpSize = new(196, HistoryEntryHeight - 14);
+    public const float CloseUpScale = 0.64f;
+    private static readonly Vector2 CloseUpCentre = new(260, 281);
+    /// <summary>The body badge of an entry: its size, and the scale and point of the canvas it shows (the middle of the clothes).</summary>
+    private static readonly Vector2 BodyBadgeSize = new(74, 60);
+    private const float BodyBadgeScale = 0.38f;
+    private static readonly Vector2 BodyBadgeCentre = new(260, 548);
+
+    /// <summary>Places the character canvas at a scale so that a point of it lands on the middle of its parent.</summary>
+    private static RectTransform CanvasAt(string name, RectTransform parent, float scale, Vector2 point)
+    {
+        var figure = SceneObject.CreateUI(name, parent);
+        var size = new Vector2(DressSceneLayout.FigureWidth, DressSceneLayout.FigureHeight);
+        figure.RectTransform!.Place(new Vector2(0.5f, 0.5f), size * scale, new Vector2(size.X / 2 - point.X, point.Y - size.Y / 2) * scale);
+        return figure.RectTransform;
+    }
+
+    /// <summary>
+    /// The template of one history entry: a card that takes taps, with a close-up of the face and hat large
+    /// enough to tell every item and pattern apart, and beside it the counts and (when the body is in play)
+    /// a badge with the body item.
+    /// </summary>
     private static SceneObject BuildHistoryEntry(Transform? parent)
     {
         var entry = SceneObject.CreateUI(DressingScrollView.EntryTemplate, parent);
-        entry.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(168, 168), Vector2.Zero, new Vector2(0, 0.5f));
-        entry.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(DressSceneArt.HistoryEntry); i.Type = ImageType.Sliced; i.RaycastTarget = false; });
+        var e = entry.RectTransform!;
+        e.Place(new Vector2(0, 0.5f), new Vector2(HistoryEntryWidth, HistoryEntryHeight), Vector2.Zero, new Vector2(0, 0.5f));
+        var card = entry.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(DressSceneArt.HistoryEntry); i.Type = ImageType.Sliced; i.RaycastTarget = true; });
+        entry.AddComponent<Button>(b => b.TargetGraphic = card);
 
-        var area = SceneObject.CreateUI("FigureArea", entry.RectTransform);
-        area.RectTransform!.Stretch();
-        area.RectTransform.OffsetMin = new Vector2(8, 40);
-        area.RectTransform.OffsetMax = new Vector2(-8, -8);
-        var view = DressingScrollElementView.BuildFigure(entry, area.RectTransform);
+        // The close-up, clipped to its window on the left of the card.
+        var margin = (HistoryEntryHeight - CloseUpSize.Y) / 2;
+        var area = SceneObject.CreateUI("FigureArea", e);
+        area.RectTransform!.Place(new Vector2(0, 0.5f), CloseUpSize, new Vector2(margin + 1, 0), new Vector2(0, 0.5f));
+        area.AddComponent<RectMask>();
+        var figure = CanvasAt("Figure", area.RectTransform, CloseUpScale, CloseUpCentre);
+        var bodyBack = DressingScrollElementView.Layer(figure, "BodyBack");
+        var head = DressingScrollElementView.Layer(figure, "Head");
+        var eyes = DressingScrollElementView.Layer(figure, "Eyes");
+        var nose = DressingScrollElementView.Layer(figure, "Nose");
+        var mouth = DressingScrollElementView.Layer(figure, "Mouth");
+        var hat = DressingScrollElementView.Layer(figure, "Hat");
 
-        Label Count(string name, string icon, float x, float anchorX)
+        // The column beside it: the counts above, the body badge below.
+        var columnLeft = margin + 1 + CloseUpSize.X + 4;
+        var columnWidth = HistoryEntryWidth - columnLeft - margin - 1;
+        var columnX = columnLeft + columnWidth / 2 - HistoryEntryWidth / 2;
+        var row = CloseUpSize.Y / 3;
+
+        Label Count(string name, string icon, float y)
         {
-            var o = SceneObject.CreateUI(name, entry.RectTransform);
-            o.RectTransform!.Place(new Vector2(anchorX, 0), new Vector2(70, 40), new Vector2(x, 26));
-            var badge = WindowKit.Picture("Icon", o.RectTransform, icon, new Vector2(38, 38), new Vector2(-16, 0));
+            var o = SceneObject.CreateUI(name, e);
+            o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(columnWidth, row - 4), new Vector2(columnX, y));
+            var badge = WindowKit.Picture("Icon", o.RectTransform, icon, new Vector2(40, 40), new Vector2(-columnWidth / 2 + 21, 0));
             badge.RaycastTarget = false;
             var label = o.AddComponent<Label>(l =>
             {
-                l.FontSize = 36;
+                l.FontSize = 40;
                 l.Color = Color.White;
                 l.Outline = true;
                 l.OutlineColor = WindowKit.Ink;
                 l.OutlineWidth = 5;
                 l.Alignment = TextAnchor.MiddleRight;
                 l.AutoSize = true;
-                l.MinSize = 22;
+                l.MinSize = 26;
                 l.Wrap = false;
             });
             return label;
         }
-        view.GoodText = Count("GoodText", DressSceneArt.CountRight, 0, 0.5f);
-        view.DualGoodText = Count("DualGoodText", DressSceneArt.CountRight, 44, 0);
-        view.DualBadText = Count("DualBadText", DressSceneArt.CountElsewhere, -44, 1);
-        return entry;
+        var goodText = Count("GoodText", DressSceneArt.CountRight, 0);
+        var dualGoodText = Count("DualGoodText", DressSceneArt.CountRight, row);
+        var dualBadText = Count("DualBadText", DressSceneArt.CountElsewhere, 0);
+
+        var badge = WindowKit.Panel("BodyBadge", e, DressSceneArt.Cell, BodyBadgeSize, new Vector2(columnX, -row));
+        badge.RaycastTarget = false;
+        var window = SceneObject.CreateUI("BodyWindow", badge.RectTransform!);
+        window.RectTransform!.Stretch();
+        window.RectTransform.OffsetMin = new Vector2(5, 5);
+        window.RectTransform.OffsetMax = new Vector2(-5, -5);
+        window.AddComponent<RectMask>();
+        var body = DressingScrollElementView.Layer(CanvasAt("Figure", window.RectTransform, BodyBadgeScale, BodyBadgeCentre), "Body");
+        badge.SceneObject.SetActive(false);
+
+        return entry.AddComponent<DressingScrollElementView>(v =>
+        {
+            v.BodyBack = bodyBack;
+            v.Body = body;
+            v.Head = head;
+            v.Eyes = eyes;
+            v.Nose = nose;
+            v.Mouth = mouth;
+            v.Hat = hat;
+            v.GoodText = goodText;
+            v.DualGoodText = dualGoodText;
+            v.DualBadText = dualBadText;
+            v.BodyBadge = badge.SceneObject;
+            v.ColumnStep = row;
+        }).SceneObject;
+    }
+
+    public const int TryViewSortOrder = 120;
+
+    /// <summary>
+    /// The large view of one try, over the room and under the frame's windows: a cover that closes it on a
+    /// tap, a card with the whole figure and the counts under it, and a close button.
+    /// </summary>
+    private static DressingTryView BuildTryView()
+    {
+        var root = WindowKit.Canvas("TryView", null, TryViewSortOrder);
+        var window = SceneObject.CreateUI("Window", root.RectTransform);
+        window.RectTransform!.Stretch();
+        var cover = WindowKit.Dim(window.RectTransform);
+        var coverButton = cover.SceneObject.AddComponent<Button>(b => b.TintTransition = false);
+
+        var cardSize = new Vector2(620, 960);
+        var card = WindowKit.Panel("Card", window.RectTransform, DressSceneArt.HistoryEntry, cardSize, Vector2.Zero);
+        card.RaycastTarget = false;
+        var c = card.RectTransform!;
+        var area = SceneObject.CreateUI("FigureArea", c);
+        area.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(DressSceneLayout.FigureWidth, DressSceneLayout.FigureHeight), new Vector2(0, -36), new Vector2(0.5f, 1));
+        var view = DressingScrollElementView.BuildFigure(card.SceneObject, area.RectTransform);
+
+        Label Count(string name, string icon, float x)
+        {
+            var o = SceneObject.CreateUI(name, c);
+            o.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(180, 110), new Vector2(x, 96));
+            WindowKit.Picture("Icon", o.RectTransform, icon, new Vector2(90, 90), new Vector2(-42, 0));
+            var label = o.AddComponent<Label>(l =>
+            {
+                l.FontSize = 88;
+                l.Color = Color.White;
+                l.Outline = true;
+                l.OutlineColor = WindowKit.Ink;
+                l.OutlineWidth = 8;
+                l.Alignment = TextAnchor.MiddleRight;
+                l.AutoSize = true;
+                l.MinSize = 40;
+                l.Wrap = false;
+                l.RaycastTarget = false;
+            });
+            return label;
+        }
+        view.GoodText = Count("GoodText", DressSceneArt.CountRight, 0);
+        view.DualGoodText = Count("DualGoodText", DressSceneArt.CountRight, -120);
+        view.DualBadText = Count("DualBadText", DressSceneArt.CountElsewhere, 120);
+
+        var close = WindowKit.IconButton("CloseButton", c, UiArt.IconClose, new Vector2(-20, -20), 130, new Vector2(1, 1));
+        window.SetActive(false);
+        return root.AddComponent<DressingTryView>(v =>
+        {
+            v.Window = window;
+            v.Figure = view;
+            v.CloseButton = close;
+            v.CoverButton = coverButton;
+        });
     }
 
     private static InfoTableView BuildInfoTable(RectTransform parent)

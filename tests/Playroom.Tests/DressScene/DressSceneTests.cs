@@ -331,10 +331,11 @@ public sealed class DressSceneTests
             Assert.Equal(scored.Data.Right.Count.ToString(), entries[i].DualGoodText!.Text);
             Assert.Equal(scored.Data.Misplaced.Count.ToString(), entries[i].DualBadText!.Text);
             Assert.False(entries[i].GoodText!.SceneObject.ActiveSelf);
-            // Square entries as tall as the strip.
+            // Entries as tall as the strip's visible part, side by side.
             var rt = entries[i].RectTransform!;
-            Assert.Equal(rt.Width, rt.Height, 0.01);
             Assert.Equal(((RectTransform)rt.Parent!.Parent!).Height, rt.Height, 0.01);
+            if (i > 0) Assert.Equal(entries[i - 1].RectTransform!.Rect.Width + DressingScrollView.EntryGap,
+                entries[i].Transform.LocalPosition.X - entries[i - 1].Transform.LocalPosition.X, 0.01);
         }
         Assert.True(entries[0].Transform.LocalPosition.X < entries[1].Transform.LocalPosition.X);
     }

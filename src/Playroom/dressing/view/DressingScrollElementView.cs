@@ -24,6 +24,14 @@ public sealed class DressingScrollElementView : Component
     public Label? GoodText;
     public Label? DualGoodText;
     public Label? DualBadText;
+    /// <summary>Where the figure has no room for the body (a history entry's close-up), the badge showing the body item.</summary>
+    public SceneObject? BodyBadge;
+    /// <summary>
+    /// When above zero, the counts and the body badge stand in one column, this far apart (canvas pixels),
+    /// the shown ones centred on the column's middle at <see cref="ColumnMiddle"/>.
+    /// </summary>
+    public float ColumnStep;
+    public float ColumnMiddle;
 
     /// <summary>The figure's layer for a body part.</summary>
     public Image? GetImage(Elements part) => part switch
@@ -46,7 +54,50 @@ public sealed class DressingScrollElementView : Component
         CharacterView.SetLayer(Eyes, null);
         CharacterView.SetLayer(Nose, null);
         CharacterView.SetLayer(Mouth, null);
-        foreach (var (part, item) in outfit) CharacterView.SetLayer(GetImage(part), spriteFactory.GetSprite(item));
+        var wearsBody = false;
+        foreach (var (part, item) in outfit)
+        {
+            CharacterView.SetLayer(GetImage(part), spriteFactory.GetSprite(item));
+            wearsBody |= part == Elements.Body;
+        }
+        BodyBadge?.SetActive(wearsBody);
+        ArrangeColumn();
+    }
+
+    /// <summary>Spaces the shown counts and badge evenly down the column, top to bottom in field order.</summary>
+    private void ArrangeColumn()
+    {
+        if (ColumnStep <= 0) return;
+        var shown = new[] { GoodText?.SceneObject, DualGoodText?.SceneObject, DualBadText?.SceneObject, BodyBadge }
+            .Where(o => o is { ActiveSelf: true } && o.Transform is RectTransform).Select(o => (RectTransform)o!.Transform).ToList();
+        for (var k = 0; k < shown.Count; k++)
+        {
+            var rt = shown[k];
+            rt.AnchoredPosition = new System.Numerics.Vector2(rt.AnchoredPosition.X, ColumnMiddle + ((shown.Count - 1) / 2f - k) * ColumnStep);
+        }
+    }
+
+    /// <summary>Shows what another figure shows: its layers and its counts.</summary>
+    public void CopyFrom(DressingScrollElementView other)
+    {
+        static void Copy(Image? to, Image? from) => CharacterView.SetLayer(to, from is { Enabled: true } ? from.Sprite : null);
+        Copy(Body, other.Body);
+        Copy(Head, other.Head);
+        Copy(BodyBack, other.BodyBack);
+        Copy(Hat, other.Hat);
+        Copy(Eyes, other.Eyes);
+        Copy(Nose, other.Nose);
+        Copy(Mouth, other.Mouth);
+        static void CopyText(Label? to, Label? from)
+        {
+            if (to is null) return;
+            var shown = from is { SceneObject.ActiveSelf: true };
+            to.SceneObject.SetActive(shown);
+            to.Text = from?.Text ?? "";
+        }
+        CopyText(GoodText, other.GoodText);
+        CopyText(DualGoodText, other.DualGoodText);
+        CopyText(DualBadText, other.DualBadText);
     }
 
     /// <summary>Shows the counts: the right count alone (Easy), or both counts.</summary>
@@ -59,6 +110,7 @@ public sealed class DressingScrollElementView : Component
         if (GoodText is not null) GoodText.Text = r;
         if (DualGoodText is not null) DualGoodText.Text = r;
         if (DualBadText is not null) DualBadText.Text = misplaced.ToString(CultureInfo.InvariantCulture);
+        ArrangeColumn();
     }
 
     /// <summary>Hides the counts (the end windows show the figure only).</summary>
@@ -78,21 +130,13 @@ public sealed class DressingScrollElementView : Component
     {
         var figure = SceneObject.CreateUI("Figure", parent);
         figure.RectTransform!.Stretch();
-        Image Layer(string name)
-        {
-            var o = SceneObject.CreateUI(name, figure.RectTransform);
-            o.RectTransform!.Stretch();
-            var image = o.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
-            image.Enabled = false;
-            return image;
-        }
-        var bodyBack = Layer("BodyBack");
-        var body = Layer("Body");
-        var head = Layer("Head");
-        var eyes = Layer("Eyes");
-        var nose = Layer("Nose");
-        var mouth = Layer("Mouth");
-        var hat = Layer("Hat");
+        var bodyBack = Layer(figure.RectTransform, "BodyBack");
+        var body = Layer(figure.RectTransform, "Body");
+        var head = Layer(figure.RectTransform, "Head");
+        var eyes = Layer(figure.RectTransform, "Eyes");
+        var nose = Layer(figure.RectTransform, "Nose");
+        var mouth = Layer(figure.RectTransform, "Mouth");
+        var hat = Layer(figure.RectTransform, "Hat");
         return holder.AddComponent<DressingScrollElementView>(v =>
         {
             v.BodyBack = bodyBack;
@@ -103,5 +147,15 @@ public sealed class DressingScrollElementView : Component
             v.Mouth = mouth;
             v.Hat = hat;
         });
+    }
+
+    /// <summary>One layer of a figure: an image stretched over the character canvas, keeping the art's aspect.</summary>
+    public static Image Layer(RectTransform figure, string name)
+    {
+        var o = SceneObject.CreateUI(name, figure);
+        o.RectTransform!.Stretch();
+        var image = o.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
+        image.Enabled = false;
+        return image;
     }
 }

@@ -8,20 +8,23 @@ using Playroom.Engine.UI;
 namespace Dressing.View;
 
 /// <summary>
-/// The try history: a strip that scrolls sideways, one square entry per checked outfit, newest first, each
-/// with the character in that outfit and the counts it was given.
+/// The try history: a strip that scrolls sideways, one entry per checked outfit, newest first, each with a
+/// close-up of the character in that outfit and the counts it was given. A tap on an entry shows that try
+/// large (<see cref="_tryView"/>); a drag across the strip scrolls it and opens nothing.
 /// </summary>
 public sealed class DressingScrollView : Component
 {
     /// <summary>The resource path of the entry template copied for each entry.</summary>
     public const string EntryTemplate = "DressingScrollElement";
-    public const float EntryGap = 14f;
+    public const float EntryGap = 12f;
 
     /// <summary>The entries' container (the scrolled content).</summary>
     public RectTransform? _container;
     /// <summary>The template an entry is copied from.</summary>
     public string _elementTemplate = EntryTemplate;
     public ScrollRect? _scrollRect;
+    /// <summary>The large view a tapped entry opens.</summary>
+    public DressingTryView? _tryView;
 
     private DressingGame? _game;
     private DefaultDressingGame? _subscribed;
@@ -82,6 +85,7 @@ public sealed class DressingScrollView : Component
         var view = entry.GetRequiredComponent<DressingScrollElementView>();
         view.Dress(_bodySprite, _headSprite, outfit.Select(kv => (kv.Key, kv.Value.Element)), _spriteFactory);
         view.SetCounts(_flag, pair.Right?.Count ?? 0, pair.Misplaced?.Count ?? 0);
+        entry.GetComponent<Button>()?.OnClick.AddListener(() => _tryView?.Show(view));
         entry.Transform.SetAsFirstSibling();
         Layout();
         if (_scrollRect is not null) _scrollRect.NormalizedPosition = Vector2.Zero;
@@ -90,25 +94,31 @@ public sealed class DressingScrollView : Component
     /// <summary>Removes every entry.</summary>
     public void ClearScroll()
     {
+        _tryView?.Close();
         if (_container is null) return;
         foreach (var child in _container.Children.ToArray()) child.SceneObject.Destroy();
         _container.SetSize(0, _container.Height);
     }
 
-    /// <summary>Squares as tall as the visible strip, side by side from the left, newest first.</summary>
+    /// <summary>
+    /// Entries as tall as the visible strip, keeping the template's shape, side by side from the left,
+    /// newest first.
+    /// </summary>
     private void Layout()
     {
         if (_container is null) return;
-        var size = (_container.Parent as RectTransform)?.Height ?? _container.Height;
+        var height = (_container.Parent as RectTransform)?.Height ?? _container.Height;
         var x = 0f;
         foreach (var child in _container.Children)
         {
             if (!child.SceneObject.IsAlive || child is not RectTransform rt) continue;
+            var shape = rt.SizeDelta.Y > 0 ? rt.SizeDelta.X / rt.SizeDelta.Y : 1f;
+            var width = height * shape;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
             rt.Pivot = new Vector2(0, 0.5f);
-            rt.SizeDelta = new Vector2(size, size);
+            rt.SizeDelta = new Vector2(width, height);
             rt.AnchoredPosition = new Vector2(x, 0);
-            x += size + EntryGap;
+            x += width + EntryGap;
         }
         _container.SetSize(Math.Max(0, x - EntryGap), _container.Height);
     }
