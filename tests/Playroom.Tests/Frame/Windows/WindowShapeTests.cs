@@ -10,6 +10,7 @@ namespace Playroom.Tests.Frame.Windows;
 /// Every screen is whole at every supported window shape: each button a child can see lies inside the
 /// window and takes presses at its centre.
 /// </summary>
+[Collection("Engine")]
 public sealed class WindowShapeTests
 {
     public static TheoryData<int, int> Shapes => new()
@@ -87,7 +88,11 @@ public sealed class WindowShapeTests
             .Where(b => b.IsActiveAndEnabled && b.SceneObject.Transform is RectTransform && Tappable(b) && Drawn(b.SceneObject)
                 && !InsideScrollContent(b.SceneObject))
             .ToList();
-        if (buttons.Count == 0) yield return "no button on the screen";
+        if (buttons.Count == 0)
+        {
+            yield return "no button on the screen";
+            yield break;
+        }
         // Only the top-most window's buttons must be reachable; what lies under a window's dim is covered on
         // purpose. The top-most window is what holds the last dim drawn (or, with none, the top canvas).
         var top = buttons.Max(b => Order(b.SceneObject));
