@@ -260,6 +260,27 @@ public sealed class TranslationsTests
     }
 
     [Fact]
+    public void TheLanguageListLeavesItsMarkWhenATableCannotBeUsed()
+    {
+        using var res = new Playroom.Tests.Fuzz.LinkedResources();
+        res.Write("Languages/fr.json", "{}"u8.ToArray());
+        using var t = new ShellEngine(SystemLanguage.English, res.Root);
+        var list = LanguageListBuilder.Build(TestUi.Root(), new System.Numerics.Vector2(1500, 730), System.Numerics.Vector2.Zero, 31, null);
+        bool Marked(LanguagesCodes c) => list.Items[(int)c].ToggleActive!.SceneObject.ActiveSelf;
+
+        Assert.False(list.TryChangeLanguage((int)LanguagesCodes.fr));
+        Assert.True(Marked(LanguagesCodes.en));
+        Assert.False(Marked(LanguagesCodes.fr));
+        Assert.Equal("Loading", Translations.Instance.GetWord(151, DecoratorType.None));
+
+        Assert.True(list.TryChangeLanguage((int)LanguagesCodes.de));
+        Assert.False(list.TryChangeLanguage((int)LanguagesCodes.de));
+        Assert.True(Marked(LanguagesCodes.de));
+        Assert.False(Marked(LanguagesCodes.en));
+        Assert.Single(t.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void TheReasonALineGivesIsQuotedShortAndEscaped()
     {
         using var res = FixtureResources.AllLanguages();

@@ -53,7 +53,8 @@ public sealed class TranslationFileException(string fileName, Exception? inner =
 /// <summary>
 /// Every shown text, looked up by word key in the current language. Remembers the language under
 /// "CurrentLanguage", tells listeners when it changes, and wraps words in the language's font tags.
-/// A table is used only whole: it must read as items with whole-number keys and non-blank values and
+/// A table is used only whole: it must read as items with whole-number keys and non-blank words of plain
+/// text (no control character but the line break, no half of a surrogate pair, at most 2000 characters) and
 /// hold every key of the English table; any other table leaves the language in force as it was.
 /// </summary>
 public sealed class Translations
@@ -283,7 +284,8 @@ public sealed class Translations
             var value = item.value;
             if (string.IsNullOrWhiteSpace(value)) throw new InvalidDataException($"Key {k} has no word");
             if (value.Length > MaxWordLength) throw new InvalidDataException($"The word of key {k} is {value.Length} characters long");
-            if (HasLoneSurrogate(value)) throw new InvalidDataException($"The word of key {k} is not valid text");
+            if (HasLoneSurrogate(value) || value.Any(c => char.IsControl(c) && c != '\n'))
+                throw new InvalidDataException($"The word of key {k} is not valid text");
             words[k] = value;
         }
         return words;
