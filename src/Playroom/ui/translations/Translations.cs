@@ -159,7 +159,7 @@ public sealed class Translations
         {
             if (Enum.IsDefined(typeof(LanguagesCodes), stored)) candidates.Add((LanguagesCodes)stored);
             // An unknown stored code is not a language: fall back to the detected one.
-            else Log.Warning($"Stored language code {stored} is unknown; using {detected}");
+            else Log.Warning($"Stored language code {stored} is unknown; trying {detected}");
         }
         candidates.Add(detected);
         candidates.Add(LanguagesCodes.en);
