@@ -189,14 +189,9 @@ namespace NewArchitecture.States
             var translations = Translations.Instance;
             var stored = Prefs.GetInt("Settings_Language", (int)translations.CurrentLanguage);
             var code = Enum.IsDefined(typeof(LanguagesCodes), stored) ? (LanguagesCodes)stored : translations.CurrentLanguage;
-            try { translations.HardSetLanguage(code); }
-            catch (TranslationFileException ex)
-            {
-                // A broken table must not stop the start: keep the language already in force.
-                Log.Error($"{ex.Message}: {ex.InnerException?.Message}");
-                try { translations.HardSetLanguage(translations.CurrentLanguage); }
-                catch (TranslationFileException) { }
-            }
+            // A table that cannot be used is logged and leaves the language in force, which is applied again.
+            if (!translations.HardSetLanguage(code) && code != translations.CurrentLanguage)
+                translations.HardSetLanguage(translations.CurrentLanguage);
         }
 
         private void EnterWarmingState() => _stateMachine.Enter<LoadingLibsState>();

@@ -28,9 +28,10 @@ public sealed class UILanguageListFiller : Component
         for (var i = 0; i < _UILanguageItems.Count; i++)
         {
             var item = _UILanguageItems[i];
+            if (i >= config.Count) break;
             var entry = config[i];
             var code = (LanguagesCodes)i;
-            if (item.Flag is not null) item.Flag.Sprite = Resources.LoadSprite(entry.Sprite);
+            if (item.Flag is not null) item.Flag.Sprite = LoadFlag(entry.Sprite) ?? item.Flag.Sprite;
             if (item.Text is not null)
                 item.Text.Text = tr.Decorate(code, tr.DecorateOnlyOutline(code, tr.GetWordWithoutDecorating(entry.TranslationCode) ?? ""));
             item.ToggleActive?.SceneObject.SetActive(i == current);
@@ -57,13 +58,27 @@ public sealed class UILanguageListFiller : Component
         _subscribed = false;
     }
 
-    /// <summary>The press of child <paramref name="index"/>: a click, then the switch (nothing when it is the current language).</summary>
-    public void TryChangeLanguage(int index)
+    // A flag picture that cannot be loaded is logged and leaves the row's own picture.
+    private static Playroom.Engine.Rendering.Sprite? LoadFlag(string path)
+    {
+        try { return Resources.LoadSprite(path); }
+        catch (Exception ex) when (ex is ResourceNotFoundException or ArgumentException or IOException or InvalidDataException)
+        {
+            Log.Error($"Flag {LogExcerpt.Of(path)} cannot be shown: {LogExcerpt.Of(ex.Message, 160)}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The press of child <paramref name="index"/>: a click, then the switch. False when nothing changed: the
+    /// language was already current, or its table cannot be used (the mark then stays where it was).
+    /// </summary>
+    public bool TryChangeLanguage(int index)
     {
         // The click follows the sound setting like every other sound of the app.
         if (BaseSettings.ReadFlag(BaseSettings.SoundKey) && _audioSource is { IsAlive: true } source)
             source.PlayOneShot(_clickSound);
-        Translations.Instance.TryChangeLanguage((LanguagesCodes)index);
+        return Translations.Instance.TryChangeLanguage((LanguagesCodes)index);
     }
 
     /// <summary>Moves the selection mark from the old language's child to the new one's.</summary>

@@ -37,7 +37,7 @@ public sealed class SettingsConfig
 /// <summary>The parsed content of one translation file.</summary>
 public sealed class LocalizationData
 {
-    public LocalizationItem[]? items;
+    public LocalizationItem?[]? items;
 }
 
 public sealed class LocalizationItem
@@ -53,15 +53,23 @@ public sealed class TranslationFileException(string fileName, Exception? inner =
 /// <summary>
 /// Every shown text, looked up by word key in the current language. Remembers the language under
 /// "CurrentLanguage", tells listeners when it changes, and wraps words in the language's font tags.
+/// A table is used only whole: it must read as items with whole-number keys and non-blank words of plain
+/// text (no control character but the line break, no half of a surrogate pair, at most 2000 characters) and
+/// hold every key of the English table; any other table leaves the language in force as it was.
 /// </summary>
 public sealed class Translations
 {
     public const string CurrentLanguageKey = "CurrentLanguage";
     public const string ConfigPath = "TranslationConfig";
+    /// <summary>Word key of the first language's own name; language i's name is under this plus i.</summary>
+    public const int LanguageNameBase = 65;
+    /// <summary>The longest word a table may hold; the longest real sentence is about a hundred characters.</summary>
+    public const int MaxWordLength = 2000;
 
     private static Translations? _instance;
     private readonly Dictionary<LanguagesCodes, string> _languageCodeFonts = new();
     private LanguagesCodes _languageCode = LanguagesCodes.ru;
+    private HashSet<int>? _requiredKeys;
 
     static Translations() => GameEngine.RegisterReset(() => _instance = null);
 
@@ -75,45 +83,100 @@ public sealed class Translations
 
     private Translations()
     {
-        var config = Resources.LoadConfig<SettingsConfig>(ConfigPath);
-        TranslationConfig = config.TranslationCodes;
+        TranslationConfig = LoadConfig();
         foreach (var item in TranslationConfig) _languageCodeFonts[item.Code] = item.Font;
         Initialize();
     }
 
+    /// <summary>The configuration the app ships with, used when the "TranslationConfig" asset cannot be.</summary>
+    public static List<TranslationsItem> BuiltInConfig() => Enum.GetValues<LanguagesCodes>()
+        .Select(c => new TranslationsItem { Code = c, Font = BuiltInFont(c), TranslationCode = LanguageNameBase + (int)c, Sprite = "Flags/" + c })
+        .ToList();
+
+    private static string BuiltInFont(LanguagesCodes code) => code switch
+    {
+        LanguagesCodes.zh => "NotoSansSC",
+        LanguagesCodes.ja => "MPlusRounded",
+        LanguagesCodes.ko => "NotoSansKR",
+        LanguagesCodes.hi => "Baloo2",
+        LanguagesCodes.th => "Mali",
+        LanguagesCodes.el => "Comfortaa",
+        _ => "Nunito",
+    };
+
+    private static List<TranslationsItem> LoadConfig()
+    {
+        string problem;
+        try
+        {
+            var list = Resources.LoadConfig<SettingsConfig>(ConfigPath).TranslationCodes;
+            var found = ConfigProblem(list);
+            if (found is null) return list;
+            problem = found;
+        }
+        catch (Exception ex)
+        {
+            problem = LogExcerpt.Of(ex.Message, 160);
+        }
+        Log.Error($"Translation configuration \"{ConfigPath}\" cannot be used ({problem}); using the built-in list of {Enum.GetValues<LanguagesCodes>().Length} languages");
+        return BuiltInConfig();
+    }
+
+    /// <summary>Why a configuration list cannot be used (disk values quoted as log excerpts), or null when it can.</summary>
+    public static string? ConfigProblem(List<TranslationsItem>? list)
+    {
+        var count = Enum.GetValues<LanguagesCodes>().Length;
+        if (list is null) return "no TranslationCodes list";
+        // The language list shows entry i for language i, so the entries are the languages in order.
+        if (list.Count != count) return $"{list.Count} entries where there are {count} languages";
+        for (var i = 0; i < count; i++)
+        {
+            var item = list[i];
+            if (item is null) return $"entry {i} is empty";
+            if (item.Code != (LanguagesCodes)i) return $"entry {i} is language {LogExcerpt.Of(item.Code.ToString())}, not {(LanguagesCodes)i}";
+            if (!IsFontName(item.Font)) return $"entry {i} names the font {LogExcerpt.Of(item.Font)}";
+            if (item.TranslationCode < 0) return $"entry {i} has the word key {item.TranslationCode}";
+            if (!IsResourcePath(item.Sprite)) return $"entry {i} names the flag {LogExcerpt.Of(item.Sprite)}";
+        }
+        return null;
+    }
+
+    // A font name goes inside rich-text tags: letters, digits, '-' and '_' only.
+    private static bool IsFontName(string? font) =>
+        !string.IsNullOrEmpty(font) && font.Length <= 64 && font.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    private static bool IsResourcePath(string? path) =>
+        !string.IsNullOrEmpty(path) && path.Length <= 200 &&
+        path.Split('/').All(s => s.Length > 0 && s is not "." and not ".." && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.'));
+
     private void Initialize()
     {
         var detected = GetDetectedLanguage();
-        LanguagesCodes language;
-        if (Prefs.HasKey(CurrentLanguageKey))
+        var hasStored = Prefs.HasKey(CurrentLanguageKey);
+        var candidates = new List<LanguagesCodes>();
+        var stored = hasStored ? Prefs.GetInt(CurrentLanguageKey, (int)detected) : (int)detected;
+        if (hasStored)
         {
-            var stored = Prefs.GetInt(CurrentLanguageKey, (int)detected);
-            if (Enum.IsDefined(typeof(LanguagesCodes), stored)) language = (LanguagesCodes)stored;
-            else
-            {
-                // An unknown stored code is not a language: fall back to the detected one.
-                Log.Warning($"Stored language code {stored} is unknown; using {detected}");
-                language = detected;
-                Prefs.SetInt(CurrentLanguageKey, (int)detected);
-            }
+            if (Enum.IsDefined(typeof(LanguagesCodes), stored)) candidates.Add((LanguagesCodes)stored);
+            // An unknown stored code is not a language: fall back to the detected one.
+            else Log.Warning($"Stored language code {stored} is unknown; trying {detected}");
         }
-        else
+        candidates.Add(detected);
+        candidates.Add(LanguagesCodes.en);
+        candidates = candidates.Distinct().ToList();
+
+        // The stored language, then the detected one, then English: the first whose table can be used.
+        var language = LanguagesCodes.en;
+        Dictionary<int, string>? words = null;
+        for (var i = 0; i < candidates.Count && words is null; i++)
         {
-            language = detected;
-            Prefs.SetInt(CurrentLanguageKey, (int)detected);
+            var problem = ReadTable(candidates[i], out words);
+            if (problem is null) language = candidates[i];
+            else if (i + 1 < candidates.Count) Log.Error($"{problem}; trying {candidates[i + 1]}");
+            else Log.Error($"{problem}; no table can be used, so there are no words");
         }
-        try { TryGetTranslation(language.ToString()); }
-        catch (TranslationFileException ex)
-        {
-            // Start-up must not stop on a broken table: show English instead.
-            Log.Error($"{ex.Message}: {ex.InnerException?.Message}; falling back to English");
-            Words.Clear();
-            if (language != LanguagesCodes.en)
-            {
-                try { TryGetTranslation(LanguagesCodes.en.ToString()); language = LanguagesCodes.en; }
-                catch (TranslationFileException ex2) { Log.Error($"{ex2.Message}: {ex2.InnerException?.Message}"); }
-            }
-        }
+        foreach (var (k, v) in words ?? new()) Words[k] = v;
+        if (!hasStored || stored != (int)language) Prefs.SetInt(CurrentLanguageKey, (int)language);
         var previous = _languageCode;
         _languageCode = language;
         OnLanguageChanged?.Invoke(previous, language);
@@ -132,29 +195,73 @@ public sealed class Translations
 
     public int CurrentLanguageCode => (int)_languageCode;
 
-    /// <summary>Switches to the language unconditionally; a broken table raises and leaves the words cleared.</summary>
-    public void HardSetLanguage(LanguagesCodes code)
+    /// <summary>
+    /// Switches to the language unconditionally and returns true. When its table cannot be used, writes one
+    /// log line and returns false, keeping the words, the language, the stored choice, and raising nothing.
+    /// </summary>
+    public bool HardSetLanguage(LanguagesCodes code)
     {
+        var problem = ReadTable(code, out var words);
+        if (problem is not null)
+        {
+            Log.Error($"{problem}; keeping {_languageCode}");
+            return false;
+        }
         Words.Clear();
-        TryGetTranslation(code.ToString());
+        foreach (var (k, v) in words!) Words[k] = v;
         var previous = _languageCode;
         _languageCode = code;
         OnLanguageChanged?.Invoke(previous, code);
         Prefs.SetInt(CurrentLanguageKey, (int)code);
+        return true;
     }
 
-    public void TryChangeLanguage(LanguagesCodes newCode)
+    /// <summary>Switches to another language; false when it is the current one or its table cannot be used.</summary>
+    public bool TryChangeLanguage(LanguagesCodes newCode) => newCode != _languageCode && HardSetLanguage(newCode);
+
+    /// <summary>Reads a language's table whole; null when it can be used, else the log line's start.</summary>
+    private string? ReadTable(LanguagesCodes code, out Dictionary<int, string>? words)
     {
-        if (newCode != _languageCode) HardSetLanguage(newCode);
+        var fileName = code.ToString();
+        words = null;
+        try
+        {
+            var read = TryGetTranslation(fileName);
+            var missing = RequiredKeys().Where(k => !read.ContainsKey(k)).Order().Take(6).ToList();
+            if (missing.Count == 0)
+            {
+                words = read;
+                return null;
+            }
+            return new TranslationFileException(fileName).Message + $": it lacks the keys {string.Join(", ", missing)} of the English table";
+        }
+        catch (TranslationFileException ex)
+        {
+            return ex.Message + ": " + LogExcerpt.Of(ex.InnerException?.Message, 160);
+        }
     }
 
-    private void TryGetTranslation(string fileName)
+    /// <summary>The keys every table must hold: those of the English table, read once.</summary>
+    private HashSet<int> RequiredKeys()
+    {
+        if (_requiredKeys is not null) return _requiredKeys;
+        try { _requiredKeys = TryGetTranslation(LanguagesCodes.en.ToString()).Keys.ToHashSet(); }
+        catch (TranslationFileException ex)
+        {
+            // Without English there is nothing to hold other tables to but their own form.
+            Log.Error($"{ex.Message}: {LogExcerpt.Of(ex.InnerException?.Message, 160)}; other tables are checked only for their form");
+            _requiredKeys = new HashSet<int>();
+        }
+        return _requiredKeys;
+    }
+
+    private static Dictionary<int, string> TryGetTranslation(string fileName)
     {
         try
         {
             var asset = Resources.LoadText("Languages/" + fileName);
             var data = JsonSerializer.Deserialize<LocalizationData>(asset.Text, JsonOptions);
-            ParseWords(data);
+            return ParseWords(data);
         }
         catch (Exception ex) when (ex is not TranslationFileException)
         {
@@ -164,15 +271,34 @@ public sealed class Translations
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
-    private void ParseWords(LocalizationData? loaded)
+    /// <summary>The words of a table; a later item with the same key replaces an earlier one.</summary>
+    private static Dictionary<int, string> ParseWords(LocalizationData? loaded)
     {
-        if (loaded?.items is null) return;
-        foreach (var item in loaded.items)
+        if (loaded?.items is not { Length: > 0 } items) throw new InvalidDataException("The table has no items");
+        var words = new Dictionary<int, string>();
+        for (var i = 0; i < items.Length; i++)
         {
+            var item = items[i] ?? throw new InvalidDataException($"Item {i} is empty");
             if (item.key is null || !int.TryParse(item.key, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var k))
-                throw new FormatException($"Key \"{item.key}\" is not a whole number");
-            Words[k] = item.value ?? "";
+                throw new FormatException($"Key {LogExcerpt.Of(item.key)} of item {i} is not a whole number");
+            var value = item.value;
+            if (string.IsNullOrWhiteSpace(value)) throw new InvalidDataException($"Key {k} has no word");
+            if (value.Length > MaxWordLength) throw new InvalidDataException($"The word of key {k} is {value.Length} characters long");
+            if (HasLoneSurrogate(value) || value.Any(c => char.IsControl(c) && c != '\n'))
+                throw new InvalidDataException($"The word of key {k} is not valid text");
+            words[k] = value;
         }
+        return words;
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
     }
 
     /// <summary>The word decorated as asked; a missing word gives only the tags, or null undecorated.</summary>
