@@ -154,7 +154,13 @@ public sealed partial class TablesFuzzTests
                 Assert.False(string.IsNullOrWhiteSpace(RichText.Strip(label.Text)), $"{house}/{label.SceneObject.Name} is blank");
         // The services of the menu run: the reminders and analytics.
         Assert.NotNull(t.Engine.Scenes.Find("GameHelper(Clone)")!.GetComponent<GameAndroidNotification>());
-        Assert.True(t.Host.RunUntil(() => AnalyticsAPI.Instance.Analytics is not null, 10), "analytics never started");
+        // Analytics becomes ready after a check on another thread: give that thread real time between frames.
+        for (var i = 0; i < 3000 && AnalyticsAPI.Instance.Analytics is null; i++)
+        {
+            Thread.Sleep(1);
+            t.Step();
+        }
+        Assert.True(AnalyticsAPI.Instance.Analytics is not null, "analytics never started");
 
         // The language list shows every language and switches.
         t.Host.Tap("MenuCakes");
