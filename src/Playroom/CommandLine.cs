@@ -44,7 +44,7 @@ public sealed class CommandLine
           --difficulty LEVEL     Easy, Medium or Hard for the automatic player (default Easy)
           --help                 show this text
         Each option is given at most once. Exit codes: 0 done, 1 a failed script, automatic player or screenshot,
-        2 a bad command line or an unusable data folder.
+        2 a bad start (a bad command line, an unknown scene, a data folder or screenshot path that cannot be written).
         """;
 
     /// <summary>
