@@ -195,15 +195,23 @@ public sealed class DesktopHost : Game
         Engine.Step(dt <= 0 ? 1f / 60 : dt);
         // F11 arrives through engine input, so scripts can press it too.
         if (Engine.Input.GetKeyDown(Key.F11)) ToggleFullScreen();
-        if (Engine.App.QuitRequested || (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames))
+        if (!_quitAfterDraw && (Engine.App.QuitRequested || (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames)))
         {
             if (_options.FinalScreenshot is { } shot) _pendingShots.Add(shot);
             _quitAfterDraw = true;
+        }
+        else if (_quitAfterDraw && ++_updatesWithoutDraw > 60)
+        {
+            // The window system drew nothing for a second since the run ended: end it without the pictures.
+            foreach (var path in _pendingShots) Engine.App.ReportScreenshotFailed(path, "no frame was drawn");
+            _pendingShots.Clear();
+            Exit();
         }
         base.Update(gameTime);
     }
 
     private bool _quitAfterDraw;
+    private int _updatesWithoutDraw;
     private int _heldForShot;
 
     private void PollInput()
@@ -287,7 +295,7 @@ public sealed class DesktopHost : Game
         }
         catch (Exception ex)
         {
-            Engine.Log.Error($"Screenshot \"{path}\" failed: {ex.Message}");
+            Engine.App.ReportScreenshotFailed(path, ex.Message);
         }
     }
 

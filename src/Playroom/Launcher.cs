@@ -11,7 +11,8 @@ namespace Playroom;
 /// Runs the app once in the host the command line names (the window, or headless) and owns what the app
 /// adds to the host's engine: the text engine, which it makes during setup and disposes when the run ends on
 /// every path (a finished run, a setup error, an exception), the app's scenes, the script and the automatic
-/// player. <see cref="Run"/> returns the exit code: 0, 1 for a failed script or automatic player, 2 for a bad start.
+/// player. <see cref="Run"/> returns the exit code: 0, 1 for a failed script, automatic player or screenshot, 2 for a
+/// bad start (an unusable data folder or screenshot path, found before any host is made; an unknown scene).
 /// </summary>
 public sealed class Launcher
 {
@@ -40,12 +41,38 @@ public sealed class Launcher
         return new SkiaTextEngine(fonts, engine.Resources.ResolveFile, m => engine.Log.Warning(m));
     }
 
+    /// <summary>
+    /// The program: reads the command line and runs the app. A bad command line prints one line,
+    /// "playroom: " and what is wrong, and returns 2; --help prints the usage and returns 0.
+    /// </summary>
+    public static int RunCommandLine(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<GameEngine, ITextEngine>? textEngine = null)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (ArgumentException ex)
+        {
+            errors.WriteLine($"playroom: {ex.Message}");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return new Launcher(cl, output, errors, textEngine).Run();
+    }
+
     public int Run()
     {
         if (_used) throw new InvalidOperationException("A launcher runs the app once");
         _used = true;
         try
         {
+            if (StartProblem() is { } problem)
+            {
+                _err.WriteLine($"playroom: {problem}");
+                return 2;
+            }
             return _cl.Headless ? RunHeadless() : RunWindow();
         }
         finally
@@ -54,6 +81,21 @@ public sealed class Launcher
             (_textEngine as IDisposable)?.Dispose();
             _textEngine = null;
         }
+    }
+
+    /// <summary>
+    /// What makes the start impossible before any host exists, so nothing is written: a data folder that cannot
+    /// be written (a file in its place, a path under a file, no write permission), a final screenshot that could
+    /// not be saved. Null when the run can start.
+    /// </summary>
+    private string? StartProblem()
+    {
+        var data = _cl.ToEngineOptions().DataDirectory;
+        if (WritablePaths.FolderProblem(data) is { } why)
+            return $"the data folder {LogExcerpt.Of(data, 160)} cannot be used: {why}";
+        if (_cl.Screenshot is { } shot && WritablePaths.FileProblem(shot) is { } notSaved)
+            return $"--screenshot {LogExcerpt.Of(shot, 160)} could not be saved: {notSaved}";
+        return null;
     }
 
     private int RunHeadless()
@@ -72,7 +114,7 @@ public sealed class Launcher
         // Without a script or the automatic player nothing would end the run: one frame unless --frames says more.
         var frames = _cl.Frames > 0 ? _cl.Frames : _script is null && _cl.Autoplay is null ? 1 : 0;
         host.RunApp(frames, _script, _cl.Screenshot);
-        return ExitCode();
+        return ExitCode(host.Engine);
     }
 
     private int RunWindow()
@@ -104,7 +146,7 @@ public sealed class Launcher
             }
         });
         game.Run();
-        return setupError != 0 ? setupError : ExitCode();
+        return setupError != 0 ? setupError : ExitCode(game.Engine);
     }
 
     /// <summary>
@@ -117,16 +159,12 @@ public sealed class Launcher
         {
             _textEngine = _makeTextEngine(engine);
             engine.TextEngine = _textEngine;
-            if (_cl.FromReminder is not null)
-            {
-                if (!Enum.TryParse<Utilities.NotificationsIds>(_cl.FromReminder, ignoreCase: false, out var reminder) || !Enum.IsDefined(reminder))
-                    throw new ArgumentException($"--from-reminder: unknown reminder \"{_cl.FromReminder}\" (known: {string.Join(", ", Enum.GetNames<Utilities.NotificationsIds>())})");
-                Utilities.DesktopReminders.OpenedFrom = (int)reminder;
-            }
+            // The command line has checked the name.
+            if (_cl.FromReminder is not null) Utilities.DesktopReminders.OpenedFrom = (int)Enum.Parse<Utilities.NotificationsIds>(_cl.FromReminder);
             PlayroomApp.Register(engine);
             var start = _cl.Scene ?? PlayroomApp.DefaultScene;
             if (!engine.Scenes.IsRegistered(start))
-                throw new ArgumentException($"Unknown scene \"{start}\" (known: {string.Join(", ", engine.Scenes.RegisteredScenes)})");
+                throw new ArgumentException($"Unknown scene {LogExcerpt.Of(start)} (known: {string.Join(", ", engine.Scenes.RegisteredScenes)})");
             if (_cl.Script is not null) _script = LoadScript(engine, _cl.Script, resize);
             engine.Scenes.LoadSceneImmediate(start);
             if (_cl.Autoplay == "dress")
@@ -135,7 +173,7 @@ public sealed class Launcher
                     _out.WriteLine, r =>
                     {
                         _autoplayExitCode = r.Failure is null && r.Lost == 0 ? 0 : 1;
-                        if (r.Failure is not null) _err.WriteLine($"autoplay failed: {r.Failure}");
+                        if (r.Failure is not null) _err.WriteLine($"playroom: autoplay failed: {r.Failure}");
                         engine.App.Quit();
                     }));
             }
@@ -193,9 +231,26 @@ public sealed class Launcher
         yield return null;
     }
 
-    private int ExitCode()
+    /// <summary>How the run went: 1 when the script or the automatic player failed or a screenshot was not saved, else 0.</summary>
+    private int ExitCode(GameEngine engine)
     {
-        if (_cl.Autoplay is not null) return _autoplayExitCode ?? 1;
+        var code = RunExitCode();
+        foreach (var (path, reason) in engine.App.FailedScreenshots)
+        {
+            _err.WriteLine($"playroom: screenshot {LogExcerpt.Of(path, 160)} was not saved: {reason}");
+            code = Math.Max(code, 1);
+        }
+        return code;
+    }
+
+    private int RunExitCode()
+    {
+        if (_cl.Autoplay is not null)
+        {
+            if (_autoplayExitCode is { } done) return done;
+            _err.WriteLine("playroom: the automatic player had not finished when the run ended");
+            return 1;
+        }
         if (_script is null) return 0;
         if (_script.Status == ScriptStatus.Passed)
         {

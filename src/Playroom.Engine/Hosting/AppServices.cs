@@ -63,16 +63,36 @@ public sealed class AppServices
         return p is not null;
     }
 
-    /// <summary>Saves a screenshot; the headless host has no pixels and logs that instead.</summary>
+    private readonly List<(string Path, string Reason)> _failedScreenshots = new();
+
+    /// <summary>The screenshots that could not be saved, with why; the program's exit code counts them.</summary>
+    public IReadOnlyList<(string Path, string Reason)> FailedScreenshots => _failedScreenshots;
+
+    /// <summary>
+    /// Saves a screenshot of the next presented frame. The headless host has no pixels: it only checks that
+    /// the file could be written (so a run with a bad path fails in both hosts alike) and logs that it drew nothing.
+    /// </summary>
     public bool CaptureScreenshot(string path)
     {
         if (ScreenshotHandler is null)
         {
-            _engine.Log.Info($"Screenshot \"{path}\" not written: the headless host draws nothing");
+            if (Hosting.WritablePaths.FileProblem(path) is { } why)
+            {
+                ReportScreenshotFailed(path, why);
+                return false;
+            }
+            _engine.Log.Info($"Screenshot {LogExcerpt.Of(path, 160)} not written: the headless host draws nothing");
             return false;
         }
         ScreenshotHandler(path);
         return true;
+    }
+
+    /// <summary>Hosts report a screenshot they could not save; it is logged as an error and counted.</summary>
+    public void ReportScreenshotFailed(string path, string reason)
+    {
+        _failedScreenshots.Add((path, reason));
+        _engine.Log.Error($"Screenshot {LogExcerpt.Of(path, 160)} not saved: {reason}");
     }
 
     public void SetClipboardText(string text)

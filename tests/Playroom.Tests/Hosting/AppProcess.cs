@@ -48,6 +48,9 @@ public static class AppProcess
         // No sound device is needed (or wanted) in tests.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // No user bus: the game finds no service manager, so a test run leaves no reminder timers on the desktop.
+        psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        psi.Environment.Remove("XDG_RUNTIME_DIR");
 
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();

@@ -122,6 +122,30 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void An_unusable_data_folder_is_refused_with_one_line_before_the_window_opens()
+    {
+        if (!HaveDisplay()) return;
+        var file = _dir.File("taken", "a file");
+        var r = AppProcess.Run(["--data-dir", file, "--scene", "Showcase", "--frames", "600"], TimeSpan.FromSeconds(30));
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Equal($"playroom: the data folder \"{file}\" cannot be used: it is a file, not a folder", r.StdErr.Trim());
+        Assert.Equal("a file", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_screenshot_the_window_cannot_save_ends_the_run_with_exit_1_within_its_frames()
+    {
+        if (!HaveDisplay()) return;
+        // The folder exists, so the script's own checks pass; the picture cannot be written over a folder.
+        var taken = Path.Combine(_dir.Path, "taken.png");
+        Directory.CreateDirectory(taken);
+        var script = _dir.File("shot.play", $"screenshot \"{taken}\"\nframes 2\n");
+        var r = RunWindow(TimeSpan.FromSeconds(30), "--scene", "Showcase", "--frames", "120", "--script", script);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains($"playroom: screenshot \"{taken}\" was not saved: ", r.StdErr);
+    }
+
+    [Fact]
     public void The_window_stays_at_least_800_by_600_and_leaves_full_screen_at_the_size_it_had()
     {
         if (!HaveDisplay()) return;

@@ -144,16 +144,23 @@ public sealed class HeadlessAppTests : IDisposable
         Assert.Contains(script + ": cannot read the script", r.StdErr);
     }
 
+    /// <summary>The process prints one line on stderr and nothing else (the in-process launcher tests hold the full list).</summary>
     [Theory]
-    [InlineData(new[] { "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"")]
-    [InlineData(new[] { "--size", "12" }, "--size needs WxH")]
-    [InlineData(new[] { "--bogus" }, "Unknown option \"--bogus\"")]
-    public void A_bad_start_exits_2_with_a_message(string[] args, string message)
+    [InlineData(new[] { "--headless", "--data-dir", "{dir}", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"")]
+    [InlineData(new[] { "--headless", "--data-dir", "{dir}", "--size", "12" }, "--size needs WxH")]
+    [InlineData(new[] { "--headless", "--data-dir", "{dir}", "--bogus" }, "Unknown option \"--bogus\"")]
+    [InlineData(new[] { "--headless", "--data-dir", "" }, "--data-dir needs a value, got an empty one")]
+    [InlineData(new[] { "--headless", "--data-dir", "{dir}", "--frames", "NaN" }, "--frames needs a positive whole number, got \"NaN\"")]
+    [InlineData(new[] { "--headless", "--data-dir", "{file}" }, "cannot be used: it is a file, not a folder")]
+    public void A_bad_start_exits_2_with_one_line(string[] args, string message)
     {
-        var r = RunHeadless(args);
+        var file = _dir.File("taken", "");
+        var r = AppProcess.Run(args.Select(a => a.Replace("{dir}", _dir.Path).Replace("{file}", file)));
         Assert.True(r.ExitCode == 2, r.ToString());
-        Assert.Contains("playroom: ", r.StdErr);
-        Assert.Contains(message, r.StdErr);
+        var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("playroom: ", line);
+        Assert.Contains(message, line);
+        Assert.Equal("", r.StdOut);
     }
 
     public static TheoryData<string> SampleScripts()

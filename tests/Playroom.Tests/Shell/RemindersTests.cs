@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Playroom.Engine;
+using Playroom.Tests.Hosting;
+using Playroom.Tests.Support;
 using Utilities;
 
 namespace Playroom.Tests.Shell;
@@ -271,5 +273,161 @@ public sealed class RemindersTests
         Started();
         t.Engine.App.SetFocus(false);
         AssertFourReminders(t);
+    }
+
+    // The desktop while the app is closed: timers of the user service manager, built as argument lists.
+
+    [Fact]
+    public void TheCommandsAreArgumentListsThatKeepTheTextsAsTheyAre()
+    {
+        // Texts come from the translation tables: whatever they hold stays one argument, after a "--".
+        var r = new ScheduledReminder(2, "time24hours", "-t Time $HOME", "a; rm -rf ~ `x` ${PATH}\n\"b\"", "small_icon", "big_icon",
+            new DateTime(2026, 12, 25, 8, 30, 5, DateTimeKind.Utc));
+
+        Assert.Equal(
+            ["systemd-run", "--user", "--on-calendar=2026-12-25 08:30:05 UTC", "--unit=playroom-reminder-2",
+             "--timer-property=AccuracySec=1min", "--collect", "--",
+             "notify-send", "--app-name=Playroom", "--icon=/app/House Cakes.png", "--", "-t Time $$HOME", "a; rm -rf ~ `x` $${PATH}\n\"b\""],
+            ReminderCommands.ScheduleTimer(r, "/app/House Cakes.png"));
+        // Shown at once (no service manager in between), the texts go unchanged.
+        Assert.Equal(["notify-send", "--app-name=Playroom", "--", "-t Time $HOME", r.Text], ReminderCommands.Show(r.Title, r.Text, null));
+        Assert.Equal(["systemctl", "--user", "stop", "playroom-reminder-2.timer"], ReminderCommands.StopTimer(2));
+        // A local time is written as the same instant in UTC.
+        var local = new DateTime(2026, 12, 25, 8, 30, 5, DateTimeKind.Utc).ToLocalTime();
+        Assert.Equal("2026-12-25 08:30:05 UTC", ReminderCommands.Calendar(local));
+    }
+
+    private static RecordingProcesses Desktop(bool serviceManager)
+    {
+        var processes = new RecordingProcesses();
+        Platform.Processes = processes;
+        Platform.HasServiceManager = () => serviceManager;
+        return processes;
+    }
+
+    [Fact]
+    public void ClosingTheAppHandsEachReminderToTheServiceManagerAndTheNextStartWithdrawsThem()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "playroom-shell-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new ShellEngine(dataDirectory: data, keepData: true))
+            {
+                var desktop = Desktop(serviceManager: true);
+                Started();
+                // Away but running: the app shows due reminders itself, so no timer is made.
+                first.Engine.App.SetFocus(false);
+                first.Engine.App.SetFocus(true);
+                Assert.Empty(desktop.Started);
+
+                first.Engine.App.Quit();
+
+                AssertFourReminders(first);
+                var icon = Path.Combine(RepoPaths.Resources, "Menu", "HouseCakes.png");
+                Assert.True(File.Exists(icon));
+                var expected = Platform.Scheduled.SelectMany(r => new[]
+                {
+                    $"systemctl | --user | stop | playroom-reminder-{r.Id}.timer",
+                    $"systemd-run | --user | --on-calendar={r.FireTimeUtc:yyyy-MM-dd HH:mm:ss} UTC | --unit=playroom-reminder-{r.Id} | " +
+                    $"--timer-property=AccuracySec=1min | --collect | -- | notify-send | --app-name=Playroom | --icon={icon} | -- | Time to play! | {r.Text}",
+                });
+                Assert.Equal(expected, desktop.Lines);
+                // Only a failed scheduling is worth a warning; stopping a timer that is gone is not.
+                Assert.Equal([false, true, false, true, false, true, false, true], desktop.Started.Select(s => s.ReportFailure));
+                Assert.Equal(1, desktop.Waits);
+                Assert.All(Platform.Scheduled, r => Assert.True(r.HasTimer));
+            }
+            using var second = new ShellEngine(dataDirectory: data);
+            var next = Desktop(serviceManager: true);
+            Assert.All(Platform.Scheduled, r => Assert.True(r.HasTimer, "the timers are remembered on disk"));
+
+            Started();
+
+            Assert.Equal(new[] { 0, 1, 2, 3 }.Select(id => $"systemctl | --user | stop | playroom-reminder-{id}.timer"), next.Lines);
+            Assert.Empty(Platform.Scheduled);
+            // Coming back again has nothing left to withdraw.
+            second.Engine.App.SetFocus(false);
+            second.Engine.App.SetFocus(true);
+            Assert.Equal(4, next.Started.Count);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void AReminderAlreadyDueWhenTheAppClosesGetsNoTimer()
+    {
+        using var t = new ShellEngine();
+        var desktop = Desktop(serviceManager: true);
+        Started();
+        t.Engine.App.SetFocus(false);
+        Platform.UtcNow = () => DateTime.UtcNow.AddHours(10);
+
+        t.Engine.App.Quit();
+
+        Assert.Equal(["playroom-reminder-2", "playroom-reminder-3"],
+            desktop.Started.Where(s => s.Command[0] == "systemd-run").Select(s => s.Command[3]["--unit=".Length..]));
+    }
+
+    [Fact]
+    public void WithoutAServiceManagerTheRemindersAreKeptAndThatIsSaidOnce()
+    {
+        using var t = new ShellEngine();
+        var desktop = Desktop(serviceManager: false);
+        Started();
+
+        t.Engine.App.Quit();
+        Platform.HandOverToDesktop();
+
+        AssertFourReminders(t);
+        Assert.Empty(desktop.Started);
+        Assert.Single(t.Messages(LogLevel.Info), m => m.Contains("cannot be shown while the app is closed"));
+    }
+
+    public static TheoryData<string, string[], bool> Desktops => new()
+    {
+        { "a user bus address", ["PATH=/usr/bin", "DBUS_SESSION_BUS_ADDRESS=unix:path=/run/user/1000/bus", "/usr/bin/systemd-run", "/usr/bin/systemctl", "/usr/bin/notify-send"], true },
+        { "the bus in the runtime folder", ["PATH=/bin:/usr/bin", "XDG_RUNTIME_DIR=/run/user/1000", "/run/user/1000/bus", "/usr/bin/systemd-run", "/usr/bin/systemctl", "/bin/notify-send"], true },
+        { "no bus", ["PATH=/usr/bin", "XDG_RUNTIME_DIR=/run/user/1000", "/usr/bin/systemd-run", "/usr/bin/systemctl", "/usr/bin/notify-send"], false },
+        { "no systemd-run", ["PATH=/usr/bin", "DBUS_SESSION_BUS_ADDRESS=unix:path=/run/user/1000/bus", "/usr/bin/systemctl", "/usr/bin/notify-send"], false },
+        { "no notifier", ["PATH=/usr/bin", "DBUS_SESSION_BUS_ADDRESS=unix:path=/run/user/1000/bus", "/usr/bin/systemd-run", "/usr/bin/systemctl"], false },
+        { "tools only in a relative PATH folder", ["PATH=bin", "DBUS_SESSION_BUS_ADDRESS=x", "bin/systemd-run", "bin/systemctl", "bin/notify-send"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Desktops))]
+    public void AServiceManagerIsFoundByItsToolsAndAReachableUserBus(string desktop, string[] facts, bool available)
+    {
+        var env = facts.Where(f => f.Contains('=')).Select(f => f.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        var files = facts.Where(f => !f.Contains('=')).ToHashSet();
+        Assert.True(available == UserServiceManager.IsAvailable(env.GetValueOrDefault, files.Contains), desktop);
+    }
+
+    [Fact]
+    public void TheProcessesRunInOrderWithTheirArgumentsAndNoShell()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Path.Combine(Path.GetTempPath(), "playroom-procs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var processes = new SerialProcesses();
+            // A shell would run the $( ) and split at the ";".
+            var marker = "pwned-" + Guid.NewGuid().ToString("N");
+            var name = Path.Combine(dir, $"a; $(touch {marker}) b");
+            processes.Start(["touch", name], reportFailure: true);
+            processes.Start(["mv", name, Path.Combine(dir, "moved")], reportFailure: true);
+            processes.Start(["no-such-program-" + Guid.NewGuid().ToString("N")], reportFailure: false);
+
+            Assert.True(processes.WaitForAll(TimeSpan.FromSeconds(20)));
+            Assert.Equal([Path.Combine(dir, "moved")], Directory.GetFileSystemEntries(dir));
+            Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, marker)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -30,35 +30,107 @@ public static class DressAutoplay
     /// <summary>Engine seconds any one wait may take before the player gives up.</summary>
     public const float StepTimeout = 30f;
 
-    public static IEnumerator Run(GameEngine engine, int games, GameDifficultType difficulty, Action<string> report, Action<AutoplayResult> done)
+    /// <summary>
+    /// Frames one game may take, from entering the scene or the previous game's end to this game's end,
+    /// before the player gives up: two minutes at 60 frames a second, about twenty times a long game.
+    /// </summary>
+    public const int MaxFramesPerGame = 7200;
+
+    /// <summary>
+    /// Plays <paramref name="games"/> games, then reports the summary and hands the result to <paramref name="done"/>.
+    /// Every way the play can go wrong ends in a result with a failure, never in a routine that stops without one:
+    /// a wait that times out, a game over its frame budget (<paramref name="maxFramesPerGame"/>), an exception.
+    /// </summary>
+    public static IEnumerator Run(GameEngine engine, int games, GameDifficultType difficulty, Action<string> report, Action<AutoplayResult> done,
+        int maxFramesPerGame = MaxFramesPerGame)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (games < 0) throw new ArgumentOutOfRangeException(nameof(games), games, "a number of games");
-        var player = new Player(engine, difficulty, report);
-        yield return player.Play(games);
+        if (maxFramesPerGame <= 0) throw new ArgumentOutOfRangeException(nameof(maxFramesPerGame), maxFramesPerGame, "a number of frames");
+        var player = new Player(engine, difficulty, report, maxFramesPerGame);
+        yield return Guarded(engine, player, player.Play(games));
         var result = player.Result();
-        report(result.Summary);
+        try { report(result.Summary); }
+        catch (Exception ex) { engine.Log.Exception(ex, "Dress autoplay report"); }
         done(result);
     }
 
-    private sealed class Player(GameEngine engine, GameDifficultType difficulty, Action<string> report)
+    /// <summary>
+    /// Runs the player's routine and the routines it waits for itself (the scheduler would stop them all at an
+    /// exception without a word), passing the engine's waits on: an exception, or a game over its frame budget,
+    /// ends the play as a failure.
+    /// </summary>
+    private static IEnumerator Guarded(GameEngine engine, Player player, IEnumerator body)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(body);
+        var steps = 0;
+        while (stack.Count > 0)
+        {
+            if (player.OverBudget() is { } late)
+            {
+                player.Fail(late);
+                yield break;
+            }
+            bool moved;
+            object? current = null;
+            try
+            {
+                moved = stack.Peek().MoveNext();
+                if (moved) current = stack.Peek().Current;
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Exception(ex, "Dress autoplay");
+                player.Fail($"stopped by an error: {ex.GetType().Name}: {ex.Message}");
+                yield break;
+            }
+            if (!moved)
+            {
+                stack.Pop();
+                continue;
+            }
+            if (current is IEnumerator nested)
+            {
+                if (++steps > 100_000)
+                {
+                    player.Fail("the play did not wait for a frame");
+                    yield break;
+                }
+                stack.Push(nested);
+                continue;
+            }
+            steps = 0;
+            yield return current;
+        }
+    }
+
+    private sealed class Player(GameEngine engine, GameDifficultType difficulty, Action<string> report, int maxFramesPerGame)
     {
         private readonly InputDriver _driver = new(engine);
         private readonly Random _random = new(engine.Random.Next());
         private readonly List<int> _tries = new();
         private int _won;
         private string? _failure;
+        // The frame the current stretch (entering the scene, then each game) began, and its name for the failure.
+        private long _stretchStart = engine.Clock.FrameCount;
+        private string _stretch = "entering the Dress game";
 
         public AutoplayResult Result() =>
             new(_tries.Count, _won, _tries.Count - _won, _tries.Count == 0 ? 0 : _tries.Max(), _tries.ToArray(), _failure);
 
         private DressingGame? Controller => DressingGame.Instance is { IsAlive: true } c ? c : null;
 
-        private void Fail(string why)
+        public void Fail(string why)
         {
             _failure ??= why;
             engine.Log.Error("Dress autoplay: " + why);
         }
+
+        public string? OverBudget() =>
+            engine.Clock.FrameCount - _stretchStart > maxFramesPerGame
+                ? string.Format(CultureInfo.InvariantCulture, "{0} took more than {1} frames", _stretch, maxFramesPerGame)
+                : null;
 
         /// <summary>Waits until the condition holds; false (and the failure noted) after the timeout.</summary>
         private IEnumerator WaitFor(Func<bool> condition, string what, Action<bool> result)
@@ -163,6 +235,8 @@ public static class DressAutoplay
 
         private IEnumerator PlayOne(int k, Action<bool> result)
         {
+            _stretchStart = engine.Clock.FrameCount;
+            _stretch = string.Format(CultureInfo.InvariantCulture, "game {0}", k);
             var ok = true;
             yield return Prepare(r => ok = r);
             if (!ok) { result(false); yield break; }
