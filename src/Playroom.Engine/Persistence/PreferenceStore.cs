@@ -279,7 +279,7 @@ public sealed class PreferenceStore
 
     private void WriteLocked()
     {
-        byte[] bytes = Serialize();
+        ArrayBufferWriter<byte> document = Serialize();
         try
         {
             string? folder = Path.GetDirectoryName(FilePath);
@@ -289,7 +289,7 @@ public sealed class PreferenceStore
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None,
                        bufferSize: 1, FileOptions.None))
             {
-                stream.Write(bytes);
+                stream.Write(document.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
@@ -316,9 +316,14 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    private ArrayBufferWriter<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>(256 + _entries.Count * 64);
+        // Sized for the document at one byte a character (ASCII, as settings and Base64 saves are), so
+        // a store holding big save records is written without growing the buffer again and again.
+        long estimate = 64;
+        foreach (var (key, entry) in _entries)
+            estimate += key.Length + 48 + (entry.Text?.Length ?? 16);
+        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(estimate, Array.MaxLength));
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
@@ -351,7 +356,7 @@ public sealed class PreferenceStore
             writer.WriteEndObject();
             writer.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
+        return buffer;
     }
 
     // ---- loading ---------------------------------------------------------------------------------
