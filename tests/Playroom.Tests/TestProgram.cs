@@ -1,10 +1,13 @@
+using Playroom.Tests.Fuzz;
 using Playroom.Tests.Persistence;
 
 namespace Playroom.Tests;
 
 /// <summary>
 /// The test assembly's own entry point (the test runner never calls it): "--prefs-soak DIR" runs the
-/// preference save loop that <see cref="PreferenceStoreCrashTests"/> starts as a child process and kills.
+/// preference save loop that <see cref="PreferenceStoreCrashTests"/> starts as a child process and kills;
+/// "--make-prefs-corpus DIR" writes the damaged preference files of <see cref="PrefsCorpus"/> (done once,
+/// the output is checked in under Fuzz/corpus/prefs).
 /// </summary>
 public static class TestProgram
 {
@@ -12,7 +15,9 @@ public static class TestProgram
     {
         if (args.Length >= 1 && args[0] == "--prefs-soak")
             return PreferenceStoreSoak.Run(args.Length > 1 ? args[1] : "");
-        Console.Error.WriteLine("Playroom.Tests: run the tests with dotnet test; the only command here is --prefs-soak DIR");
+        if (args.Length == 2 && args[0] == "--make-prefs-corpus")
+            return PrefsCorpus.Write(args[1]);
+        Console.Error.WriteLine("Playroom.Tests: run the tests with dotnet test; the commands here are --prefs-soak DIR and --make-prefs-corpus DIR");
         return 2;
     }
 }

@@ -296,7 +296,7 @@ public sealed class ScriptRunner
         Register("expect-pref", 2, 2, (r, a, _) =>
         {
             if (!_engine.Prefs.TryGetAsText(a[0], out var v)) throw new ScriptFailure($"preference \"{a[0]}\" is not set (expected \"{a[1]}\")");
-            if (v != a[1]) throw new ScriptFailure($"preference \"{a[0]}\" is \"{v}\", expected \"{a[1]}\"");
+            if (v != a[1]) throw new ScriptFailure($"preference \"{a[0]}\" is {LogExcerpt.Of(v)}, expected \"{a[1]}\"");
             return null;
         });
         Register("wait-for", 1, 2, (r, a, _) =>

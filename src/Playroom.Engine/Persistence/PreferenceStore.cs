@@ -1,7 +1,7 @@
 // Preference store: small typed values (int, float, string) by key, kept in memory and persisted
 // to a single JSON file.
 //
-// File format (UTF-8 JSON, no BOM, written compact):
+// File format (UTF-8 JSON, written compact with no BOM; a file starting with a UTF-8 BOM reads as well):
 //
 //   {"version":1,
 //    "entries":{
@@ -9,28 +9,39 @@
 //      "Cakes_DifficultSelection":{"type":"int","value":2},
 //      "Volume":{"type":"float","value":0.5}}}
 //
-// - "version" must be the number 1. Any other version, a root that is not an object, or a missing or
-//   non-object "entries" makes the whole file unreadable (see below).
-// - Each entry is an object with a "type" of "int", "float" or "string" and a "value":
+// - "version" must be the number 1 and "entries" an object; other members of the top level are ignored.
+// - Each entry is an object with a "type" of "int", "float" or "string" and a "value" (other members of
+//   an entry are ignored):
 //     int    -> JSON integer in the Int32 range;
 //     float  -> JSON number written in shortest round-trip form with invariant formatting, so every
 //               finite float reads back bit for bit (including -0 and subnormals). Non-finite floats
 //               are stored as the JSON strings "NaN", "Infinity" and "-Infinity" and read back as such.
 //               A number that overflows float on reading is treated as a bad value;
-//     string -> JSON string. Text that is not valid UTF-16 (a lone surrogate) is written with U+FFFD in
-//               its place, in keys as well as values.
-//   An entry of unknown type or with a value that does not fit its type is skipped with a log line;
-//   the rest of the file still loads.
+//     string -> JSON string of at most MaxTextLength (65,536) characters; the save records of the games
+//               (the keys in SaveRecordKeys, Base64 text) may hold up to MaxSaveRecordLength (1 MiB of
+//               characters). A game's save is a few kilobytes, so that leaves room for any growth while
+//               three of them keep the file to a few MiB. Text that is not valid UTF-16 (a lone
+//               surrogate) is written with U+FFFD in its place, in keys as well as values.
+//   Keys are at most MaxKeyLength (1,024) characters.
+//
+// Bounds: a value or key over its bound is refused by the setter (one log line per key, the old value
+// stays) and dropped on reading, so one huge entry, known or not, can never make every save slow.
+//
+// Reading, two kinds of damage, never an exception:
+// - A bad entry in a good file (not an object, no or unknown type, a value that does not fit its type,
+//   over its bound, a member named twice inside it) is dropped with one log line; the rest loads.
+// - A damaged file (not UTF-8, not JSON, truncated, a text with an unpaired surrogate escape, nesting
+//   deeper than PreferenceFileReader.MaxDepth, a top level that is not an object, a missing or other
+//   version, no "entries" object, a name twice at the top level or a key twice in "entries", bigger
+//   than MaxFileBytes, or not readable at all) is moved aside to "<file>.corrupt-<UTC yyyyMMddHHmmss>"
+//   (with "-1", "-2", ... appended if that name is taken), one line naming both paths is logged and the
+//   store starts empty, so the game starts on its defaults.
 //
 // Crash safety: Save writes the whole document to "<file>.tmp" in the same folder, flushes it to the
 // device (FileStream.Flush(true)) and renames it over "<file>". The rename is atomic, so a process
 // killed at any moment leaves either the previous complete file or the new complete file. A leftover
 // "<file>.tmp" found at load is the remains of an interrupted save: the main file is the truth, so the
 // leftover is deleted without being read.
-//
-// An unreadable file at load (not JSON, truncated, wrong shape) is moved aside to
-// "<file>.corrupt-<UTC yyyyMMddHHmmss>" (with "-1", "-2", ... appended if that name is taken), one line
-// naming both paths is logged, and the store starts empty.
 //
 // Failing to write (read-only folder, disk full) never throws: one line is logged, the in-memory values
 // stay as they are and the store stays dirty. FlushIfDirty then waits RetryDelayMs before trying again,
@@ -52,9 +63,29 @@ public sealed class PreferenceStore
     internal const int FormatVersion = 1;
     internal const long RetryDelayMs = 1000;
 
-    private const string TypeInt = "int";
-    private const string TypeFloat = "float";
-    private const string TypeString = "string";
+    /// <summary>The longest key, in characters.</summary>
+    public const int MaxKeyLength = 1024;
+
+    /// <summary>The longest text of any key but the save records, in characters.</summary>
+    public const int MaxTextLength = 64 * 1024;
+
+    /// <summary>The longest text of a save record (<see cref="SaveRecordKeys"/>), in characters.</summary>
+    public const int MaxSaveRecordLength = 1024 * 1024;
+
+    /// <summary>A bigger file is not read at all (it could not have been written within the bounds of
+    /// the known keys and would cost its size in memory at every start): it is moved aside.</summary>
+    internal const long MaxFileBytes = 128L * 1024 * 1024;
+
+    /// <summary>The keys under which the games keep their saves (Base64 text, longer than settings).</summary>
+    public static readonly IReadOnlySet<string> SaveRecordKeys =
+        new HashSet<string>(["DressingGameSaves", "CakesGameSaves", "MemoryGameSaves"], StringComparer.Ordinal);
+
+    internal const string TypeInt = "int";
+    internal const string TypeFloat = "float";
+    internal const string TypeString = "string";
+
+    // Log lines quote paths and texts through LogExcerpt; paths get more room than values.
+    private const int PathExcerptLength = 400;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -66,6 +97,7 @@ public sealed class PreferenceStore
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
     private readonly Action<string>? _log;
     private readonly string _tempPath;
     private bool _isDirty;
@@ -203,10 +235,25 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>The longest text <paramref name="key"/> may hold, in characters.</summary>
+    public static int MaxTextLengthFor(string key) =>
+        SaveRecordKeys.Contains(key) ? MaxSaveRecordLength : MaxTextLength;
+
     private void Put(string key, Entry entry)
     {
         lock (_gate)
         {
+            string? refusal = key.Length > MaxKeyLength
+                ? $"the key is longer than {MaxKeyLength} characters"
+                : entry.Kind == EntryKind.String && entry.Text!.Length > MaxTextLengthFor(key)
+                    ? $"a text of {entry.Text.Length} characters is longer than the {MaxTextLengthFor(key)} it may hold"
+                    : null;
+            if (refusal is not null)
+            {
+                if (_refusedKeys.Add(key))
+                    Log($"not storing {LogExcerpt.Of(key)}: {refusal}; keeping what it held");
+                return;
+            }
             if (_entries.TryGetValue(key, out var old) && old.SameAs(entry))
                 return;
             _entries[key] = entry;
@@ -232,7 +279,7 @@ public sealed class PreferenceStore
 
     private void WriteLocked()
     {
-        byte[] bytes = Serialize();
+        ArrayBufferWriter<byte> document = Serialize();
         try
         {
             string? folder = Path.GetDirectoryName(FilePath);
@@ -242,7 +289,7 @@ public sealed class PreferenceStore
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None,
                        bufferSize: 1, FileOptions.None))
             {
-                stream.Write(bytes);
+                stream.Write(document.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
@@ -251,7 +298,7 @@ public sealed class PreferenceStore
             if (_inFailureStreak)
             {
                 _inFailureStreak = false;
-                Log($"saved '{FilePath}' again after earlier failures");
+                Log($"saved {Quote(FilePath)} again after earlier failures");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException
@@ -263,14 +310,20 @@ public sealed class PreferenceStore
             if (!_inFailureStreak)
             {
                 _inFailureStreak = true;
-                Log($"could not save '{FilePath}', keeping values in memory: {ex.GetType().Name}: {ex.Message}");
+                Log($"could not save {Quote(FilePath)}, keeping values in memory: {ex.GetType().Name}: " +
+                    LogExcerpt.Of(ex.Message, PathExcerptLength));
             }
         }
     }
 
-    private byte[] Serialize()
+    private ArrayBufferWriter<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>(256 + _entries.Count * 64);
+        // Sized for the document at one byte a character (ASCII, as settings and Base64 saves are), so
+        // a store holding big save records is written without growing the buffer again and again.
+        long estimate = 64;
+        foreach (var (key, entry) in _entries)
+            estimate += key.Length + 48 + (entry.Text?.Length ?? 16);
+        var buffer = new ArrayBufferWriter<byte>((int)Math.Min(estimate, Array.MaxLength));
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
@@ -303,7 +356,7 @@ public sealed class PreferenceStore
             writer.WriteEndObject();
             writer.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
+        return buffer;
     }
 
     // ---- loading ---------------------------------------------------------------------------------
@@ -312,7 +365,7 @@ public sealed class PreferenceStore
     {
         if (File.Exists(_tempPath))
         {
-            Log($"deleting '{_tempPath}' left over from an interrupted save");
+            Log($"deleting {Quote(_tempPath)} left over from an interrupted save");
             TryDelete(_tempPath);
         }
 
@@ -322,125 +375,52 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                MoveAside($"{length} bytes, more than the {MaxFileBytes} read");
+                return;
+            }
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            MoveAside($"{ex.GetType().Name}: {ex.Message}");
+            MoveAside($"{ex.GetType().Name}: {LogExcerpt.Of(ex.Message, PathExcerptLength)}");
             return;
         }
 
-        string? problem = Parse(bytes);
-        if (problem is not null)
-        {
-            _entries.Clear();
-            MoveAside(problem);
-        }
-    }
-
-    // Fills _entries from the document; returns why the whole file is unreadable, or null.
-    private string? Parse(byte[] bytes)
-    {
-        JsonDocument document;
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        string? problem;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            problem = PreferenceFileReader.Read(bytes, entries, skipped);
         }
-        catch (JsonException ex)
+        catch (Exception ex)
         {
-            return "not valid JSON: " + ex.Message;
+            // The reader turns every damage it knows into a reason; whatever else a file can provoke
+            // must not stop the game from starting either.
+            problem = $"{ex.GetType().Name}: {LogExcerpt.Of(ex.Message)}";
         }
 
-        using (document)
+        if (problem is not null)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return $"root is {root.ValueKind}, expected an object";
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out int v) || v != FormatVersion)
-                return $"missing or unsupported version (expected {FormatVersion})";
-            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
-                return "missing 'entries' object";
-
-            foreach (var property in entries.EnumerateObject())
-            {
-                if (TryReadEntry(property.Value, out var entry, out string? reason))
-                    _entries[property.Name] = entry;
-                else
-                    Log($"skipping entry '{property.Name}' in '{FilePath}': {reason}");
-            }
+            MoveAside(problem);
+            return;
         }
-        return null;
+
+        foreach (var (key, entry) in entries)
+            _entries[key] = entry;
+        for (int i = 0; i < skipped.Count && i < MaxSkipLines; i++)
+            Log($"{skipped[i]} (in {Quote(FilePath)})");
+        if (skipped.Count > MaxSkipLines)
+            Log($"skipping {skipped.Count - MaxSkipLines} more bad entries in {Quote(FilePath)}");
     }
 
-    private static bool TryReadEntry(JsonElement element, out Entry entry, out string? reason)
-    {
-        entry = default;
-        reason = null;
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            reason = $"entry is {element.ValueKind}, expected an object";
-            return false;
-        }
-        if (!element.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
-        {
-            reason = "missing 'type'";
-            return false;
-        }
-        if (!element.TryGetProperty("value", out var value))
-        {
-            reason = "missing 'value'";
-            return false;
-        }
+    // More bad entries than this in one file are counted in a single last line.
+    private const int MaxSkipLines = 20;
 
-        string? typeName = type.GetString();
-        switch (typeName)
-        {
-            case TypeInt:
-                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i))
-                {
-                    entry = Entry.FromInt(i);
-                    return true;
-                }
-                break;
-            case TypeFloat:
-                if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f))
-                {
-                    entry = Entry.FromFloat(f);
-                    return true;
-                }
-                if (value.ValueKind == JsonValueKind.String && TryParseNonFinite(value.GetString(), out f))
-                {
-                    entry = Entry.FromFloat(f);
-                    return true;
-                }
-                break;
-            case TypeString:
-                if (value.ValueKind == JsonValueKind.String)
-                {
-                    entry = Entry.FromString(value.GetString()!);
-                    return true;
-                }
-                break;
-            default:
-                reason = $"unknown type '{typeName}'";
-                return false;
-        }
-        reason = $"value {value.GetRawText()} is not a valid {typeName}";
-        return false;
-    }
-
-    private static bool TryParseNonFinite(string? text, out float value)
-    {
-        value = text switch
-        {
-            "NaN" => float.NaN,
-            "Infinity" => float.PositiveInfinity,
-            "-Infinity" => float.NegativeInfinity,
-            _ => 0f,
-        };
-        return !float.IsFinite(value);
-    }
+    private static string Quote(string path) => LogExcerpt.Of(path, PathExcerptLength);
 
     private void MoveAside(string problem)
     {
@@ -452,12 +432,12 @@ public sealed class PreferenceStore
         try
         {
             File.Move(FilePath, target);
-            Log($"'{FilePath}' is unreadable ({problem}); moved it to '{target}' and starting empty");
+            Log($"{Quote(FilePath)} is unreadable ({problem}); moved it to {Quote(target)} and starting empty");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log($"'{FilePath}' is unreadable ({problem}); could not move it to '{target}' " +
-                $"({ex.GetType().Name}: {ex.Message}); starting empty");
+            Log($"{Quote(FilePath)} is unreadable ({problem}); could not move it to {Quote(target)} " +
+                $"({ex.GetType().Name}: {LogExcerpt.Of(ex.Message, PathExcerptLength)}); starting empty");
         }
     }
 
@@ -475,14 +455,14 @@ public sealed class PreferenceStore
 
     // ---- values ----------------------------------------------------------------------------------
 
-    private enum EntryKind : byte
+    internal enum EntryKind : byte
     {
         Int,
         Float,
         String,
     }
 
-    private readonly struct Entry
+    internal readonly struct Entry
     {
         private Entry(EntryKind kind, int i, float f, string? text)
         {

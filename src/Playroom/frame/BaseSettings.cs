@@ -67,7 +67,7 @@ namespace Utilities
             if (bool.TryParse(text.Trim(), out var value)) return value;
             lock (ReportedBadTexts)
                 if (ReportedBadTexts.Add(key))
-                    Log.Warning($"Setting \"{key}\" holds \"{text}\", which is not True or False; reading it as True");
+                    Log.Warning($"Setting \"{key}\" holds {LogExcerpt.Of(text)}, which is not True or False; reading it as True");
             return true;
         }
     }

@@ -268,26 +268,40 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(File.Exists(_path));
     }
 
-    public static TheoryData<string, string> UnreadableContents => new()
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[]> UnreadableContents => new()
     {
-        { "garbage", "this is not json at all" },
-        { "empty file", "" },
-        { "truncated", """{"version":1,"entries":{"a":{"type":"int","val""" },
-        { "array root", """[{"version":1}]""" },
-        { "null root", "null" },
-        { "string version", """{"version":"1","entries":{}}""" },
-        { "future version", """{"version":2,"entries":{}}""" },
-        { "missing version", """{"entries":{"a":{"type":"int","value":1}}}""" },
-        { "entries is array", """{"version":1,"entries":[{"type":"int","value":1}]}""" },
-        { "missing entries", """{"version":1}""" },
-        { "trailing junk", """{"version":1,"entries":{}} {""" },
+        { "garbage", Utf8("this is not json at all") },
+        { "empty file", [] },
+        { "truncated", Utf8("""{"version":1,"entries":{"a":{"type":"int","val""") },
+        { "truncated after a bad entry", Utf8("""{"version":1,"entries":{"bad":{"type":"bool","value":1},"a":{"ty""") },
+        { "array root", Utf8("""[{"version":1}]""") },
+        { "null root", Utf8("null") },
+        { "string version", Utf8("""{"version":"1","entries":{}}""") },
+        { "future version", Utf8("""{"version":2,"entries":{}}""") },
+        { "huge version", Utf8("""{"version":1e999,"entries":{}}""") },
+        { "missing version", Utf8("""{"entries":{"a":{"type":"int","value":1}}}""") },
+        { "entries is array", Utf8("""{"version":1,"entries":[{"type":"int","value":1}]}""") },
+        { "missing entries", Utf8("""{"version":1}""") },
+        { "trailing junk", Utf8("""{"version":1,"entries":{}} {""") },
+        { "invalid UTF-8 in a text", [.. Utf8("{\"version\":1,\"entries\":{\"a\":{\"type\":\"string\",\"value\":\"x"), 0xC3, 0x28, .. Utf8("\"}}}")] },
+        { "encoded surrogate in a key", [.. Utf8("{\"version\":1,\"entries\":{\""), 0xED, 0xA0, 0x80, .. Utf8("\":{\"type\":\"int\",\"value\":1}}}")] },
+        { "lone surrogate escape in a text", Utf8("""{"version":1,"entries":{"a":{"type":"string","value":"x\ud800"}}}""") },
+        { "reversed surrogate escapes in a key", Utf8("""{"version":1,"entries":{"\udc00\ud800":{"type":"int","value":1}}}""") },
+        { "lone surrogate in a skipped member", Utf8("""{"version":1,"entries":{},"later":["\udfff"]}""") },
+        { "key twice", Utf8("""{"version":1,"entries":{"a":{"type":"int","value":1},"\u0061":{"type":"int","value":2}}}""") },
+        { "entries twice", Utf8("""{"version":1,"entries":{},"entries":{"a":{"type":"int","value":1}}}""") },
+        { "deep nesting in a value", Utf8("""{"version":1,"entries":{"a":{"type":"string","value":""" + new string('[', 30) + new string(']', 30) + "}}}") },
+        { "NaN as a number", Utf8("""{"version":1,"entries":{"a":{"type":"float","value":NaN}}}""") },
+        { "UTF-16", Encoding.Unicode.GetBytes("""{"version":1,"entries":{}}""") },
     };
 
     [Theory]
     [MemberData(nameof(UnreadableContents))]
-    public void UnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string label, string contents)
+    public void UnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string label, byte[] contents)
     {
-        File.WriteAllText(_path, contents);
+        File.WriteAllBytes(_path, contents);
 
         var store = Open();
 
@@ -295,7 +309,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(_path), label);
         string aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
         Assert.Matches(@"\.corrupt-\d{14}$", aside);
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
         string line = Assert.Single(_log);
         Assert.Contains(_path, line);
         Assert.Contains(aside, line);
@@ -336,6 +350,7 @@ public sealed class PreferenceStoreTests : IDisposable
               "no value":{"type":"string"},
               "no type":{"value":1},
               "not an object":5,
+              "type twice":{"type":"int","type":"string","value":1},
               "nan":{"type":"float","value":"NaN"},
               "good text":{"type":"string","value":"ok"}
             }}
@@ -346,7 +361,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(new[] { "good", "good text", "nan" }, store.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(1, store.GetInt("good"));
         Assert.Equal("ok", store.GetString("good text"));
-        Assert.Equal(9, _log.Count);
+        Assert.Equal(10, _log.Count);
         Assert.Contains(_log, l => l.Contains("overflowing float"));
         Assert.True(File.Exists(_path));
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
@@ -433,5 +448,104 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(_log);
         Directory.Delete(_path + ".tmp");
         Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void TextsAndKeysOverTheirBoundAreRefusedOnWritingAndTheOldValueKept()
+    {
+        var store = Open();
+        store.SetString("name", "Mia");
+        store.Save();
+
+        string overText = new('x', PreferenceStore.MaxTextLength + 1);
+        store.SetString("name", overText);
+        store.SetString("name", overText + "y");
+        store.SetString("fresh", overText);
+        store.SetString("CakesGameSaves", new string('s', PreferenceStore.MaxSaveRecordLength + 1));
+        store.SetInt(new string('k', PreferenceStore.MaxKeyLength + 1), 1);
+        // Up to the bound is stored, and a save record may hold more than a setting.
+        store.SetString("edge", new string('e', PreferenceStore.MaxTextLength));
+        store.SetString("DressingGameSaves", new string('d', PreferenceStore.MaxSaveRecordLength));
+        store.SetInt(new string('k', PreferenceStore.MaxKeyLength), 2);
+
+        Assert.Equal("Mia", store.GetString("name"));
+        Assert.False(store.HasKey("fresh"));
+        Assert.False(store.HasKey("CakesGameSaves"));
+        Assert.Equal(4, _log.Count); // one line per refused key, however often it is tried
+        Assert.All(_log, l => Assert.True(l.Length < 300, l));
+
+        store.Save();
+        var reloaded = Open();
+        Assert.Equal("Mia", reloaded.GetString("name"));
+        Assert.Equal(PreferenceStore.MaxTextLength, reloaded.GetString("edge").Length);
+        Assert.Equal(PreferenceStore.MaxSaveRecordLength, reloaded.GetString("DressingGameSaves").Length);
+        Assert.Equal(2, reloaded.GetInt(new string('k', PreferenceStore.MaxKeyLength)));
+        Assert.Equal(4, _log.Count);
+    }
+
+    [Fact]
+    public void EntriesOverTheirBoundAreDroppedOnReadingSoTheFileShrinks()
+    {
+        // The default serializer writes 'é' as a six-byte escape: the bound counts characters, not bytes.
+        static string Entry(string key, string text) =>
+            JsonSerializer.Serialize(key) + """:{"type":"string","value":""" + JsonSerializer.Serialize(text) + "}";
+        File.WriteAllText(_path, """{"version":1,"entries":{""" + string.Join(",",
+            Entry("UnknownBlob", new string('h', 5_000_000)),
+            Entry("edge", new string('e', PreferenceStore.MaxTextLength)),
+            Entry("escaped", new string('é', PreferenceStore.MaxTextLength)),
+            Entry("over", new string('o', PreferenceStore.MaxTextLength + 1)),
+            Entry("DressingGameSaves", new string('d', PreferenceStore.MaxSaveRecordLength)),
+            Entry("MemoryGameSaves", new string('m', PreferenceStore.MaxSaveRecordLength + 1)),
+            Entry(new string('k', PreferenceStore.MaxKeyLength + 1), "v"),
+            Entry("good", "ok")) + "}}");
+
+        var store = Open();
+
+        Assert.Equal(new[] { "DressingGameSaves", "edge", "escaped", "good" }, store.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(new string('é', PreferenceStore.MaxTextLength), store.GetString("escaped"));
+        Assert.Equal(4, _log.Count);
+        Assert.All(_log, l => Assert.True(l.Length < 300, l));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+
+        store.SetInt("toggle", 1);
+        store.Save();
+        Assert.InRange(new FileInfo(_path).Length, 0, 2_000_000);
+    }
+
+    [Fact]
+    public void ManyBadEntriesAreLoggedUpToTwentyThenCounted()
+    {
+        var bad = Enumerable.Range(0, 30).Select(i => $$"""
+            "b{{i}}":{"type":"int","value":"no"}
+            """);
+        File.WriteAllText(_path, """{"version":1,"entries":{"good":{"type":"int","value":1},""" + string.Join(",", bad) + "}}");
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("good"));
+        Assert.Single(store.Keys);
+        Assert.Equal(21, _log.Count);
+        Assert.Contains("10 more", _log[^1]);
+    }
+
+    [Fact]
+    public void LogLinesQuoteWhatTheyReadShortAndOnOneLine()
+    {
+        const string forged = "x\nPreferences: forged line\r\n";
+        File.WriteAllText(_path, """{"version":1,"entries":{""" +
+            JsonSerializer.Serialize("bad\nkey") + """:{"type":"int","value":""" + JsonSerializer.Serialize(forged + new string('y', 1_000_000)) + "}," +
+            "\"t\":{\"type\":" + JsonSerializer.Serialize(forged) + ",\"value\":1}}}");
+
+        Open();
+
+        Assert.Equal(2, _log.Count);
+        foreach (string line in _log)
+        {
+            Assert.DoesNotContain('\n', line);
+            Assert.DoesNotContain('\r', line);
+            Assert.True(line.Length < 400, line);
+        }
+        Assert.Contains(_log, l => l.Contains(@"bad\u000akey"));
+        Assert.Contains(_log, l => l.Contains(@"x\u000aPreferences: forged line\u000d\u000a"));
     }
 }
