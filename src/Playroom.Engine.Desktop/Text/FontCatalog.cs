@@ -96,7 +96,7 @@ internal sealed class FontCatalog : IDisposable
             catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or InvalidDataException
                                           or IOException or UnauthorizedAccessException)
             {
-                problem = $"it is unreadable ({e.Message})";
+                problem = $"it is unreadable ({Playroom.Engine.LogExcerpt.Of(e.Message, 160)})";
             }
         }
         if (problem is null) return;

@@ -93,7 +93,7 @@ public static class SceneFailureWindow
             var word = Translations.Instance.GetWord(OkWordKey, DecoratorType.Outline);
             if (!string.IsNullOrWhiteSpace(Translations.Instance.GetWordWithoutDecorating(OkWordKey)) && word is not null) return word;
         }
-        catch (Exception ex) when (ex is InvalidDataException or ResourceLoadException or InvalidOperationException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // The tables are broken: the English word stands in.
         }
