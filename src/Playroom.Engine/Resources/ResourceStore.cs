@@ -183,13 +183,13 @@ public sealed class ResourceStore
         return sprite;
     }
 
-    private const int PlaceholderSide = 64;
+    private const int PlaceholderSide = 128;
 
     /// <summary>A pale lilac rounded square with a slightly darker rim, drawn with soft edges.</summary>
     private static Texture MakePlaceholderTexture()
     {
         const int n = PlaceholderSide;
-        const float radius = 22f, rim = 3f;
+        const float radius = 44f, rim = 6f;
         var fill = (r: 0.94f, g: 0.91f, b: 0.96f);
         var edge = (r: 0.78f, g: 0.72f, b: 0.84f);
         var px = new byte[n * n * 4];
