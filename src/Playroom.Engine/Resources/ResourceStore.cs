@@ -51,8 +51,9 @@ public sealed class ResourceNotFoundException(string path, string kind)
 /// Damaged files: a picture that is missing or broken raises <see cref="ResourceLoadException"/>, or, inside
 /// <see cref="UsePlaceholders"/>, gives a soft rounded placeholder; broken sprite or sheet settings fall back
 /// to a centred pivot, no border and the whole picture as one frame; a sound that is missing or broken is
-/// silence; a configuration that does not parse raises <see cref="ResourceLoadException"/>. Each of these is
-/// logged once per path (scene failures are logged by the scene manager).
+/// silence; a configuration that does not read as its record raises <see cref="InvalidDataException"/> with a
+/// <see cref="ResourceLoadException"/> inside. Each of these is logged once per path (a scene that cannot open
+/// because of one is logged by the scene manager).
 /// </summary>
 public sealed class ResourceStore
 {

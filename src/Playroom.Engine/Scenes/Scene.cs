@@ -57,9 +57,10 @@ public sealed record SceneBuildFailure(string SceneName, string? ResourcePath, s
 /// Registers scenes by name, replaces the active scene and keeps the objects that survive.
 /// A scene is built inside a build scope. When its builder throws, or a broken resource (a
 /// <see cref="ResourceLoadException"/>) escapes one of its callbacks later (its first Awake, Start, a tap, a
-/// routine), what it made is destroyed at the end of that frame, the failure is logged once and handed to
-/// <see cref="BuildFailed"/>: the app's hook, which usually opens another scene. Without a hook the
-/// failure is logged and an empty scene of that name stays (tests that rethrow see the exception instead).
+/// routine), what it made is destroyed (before it wakes for a builder, at the end of the frame otherwise), the
+/// failure is logged once and handed to <see cref="BuildFailed"/>: the app's hook, which usually opens
+/// another scene. Without a hook the failure is logged and an empty scene of that name stays. An engine that
+/// rethrows (tests) rethrows a builder's exception unless it is a broken resource met with a hook set.
 /// </summary>
 public sealed class SceneManager
 {
@@ -153,7 +154,8 @@ public sealed class SceneManager
             SceneLoaded?.Invoke(scene);
             return;
         }
-        if (BuildFailed is null && _engine.RethrowExceptions)
+        // Tests that rethrow see a builder's own faults; only a broken resource is theirs to meet as the app does.
+        if (_engine.RethrowExceptions && (BuildFailed is null || FindResourceFailure(failure) is null))
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
         Fail(Describe(name, failure));
     }

@@ -56,4 +56,29 @@ public sealed class SceneBuildFailureTests
         Assert.Null(engine.Scenes.Find("Starter"));
         Assert.Equal("Nope/Config", Assert.Single(failures).ResourcePath);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFaultOfTheBuilderItselfReachesTheHookInTheAppAndTheTestInATest(bool rethrow)
+    {
+        using var t = new TestEngine(rethrow: rethrow);
+        var engine = t.Engine;
+        var failures = new List<SceneBuildFailure>();
+        engine.Scenes.BuildFailed = failures.Add;
+        engine.Scenes.Register("Faulty", _ =>
+        {
+            new SceneObject("Made");
+            throw new InvalidOperationException("builder fault");
+        });
+        if (rethrow) Assert.Throws<InvalidOperationException>(() => engine.Scenes.LoadSceneImmediate("Faulty"));
+        else
+        {
+            engine.Scenes.LoadSceneImmediate("Faulty");
+            var failure = Assert.Single(failures);
+            Assert.Null(failure.ResourcePath);
+            Assert.Contains("builder fault", failure.Reason);
+        }
+        Assert.Null(engine.Scenes.Find("Made"));
+    }
 }
