@@ -13,6 +13,7 @@ public static class PlayroomApp
     public static void Register(GameEngine engine)
     {
         Playroom.Templates.ShellTemplates.Register(engine);
+        Playroom.Templates.SceneFailureWindow.Register(engine);
         Playroom.Templates.ShellScenes.Register(engine);
         Dressing.DressScene.Register(engine);
         Playroom.Templates.SettingsTemplates.Register(engine);

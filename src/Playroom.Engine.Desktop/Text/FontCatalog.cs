@@ -88,40 +88,92 @@ internal sealed class FontCatalog : IDisposable
         _log = log;
         var jsonPath = System.IO.Path.Combine(fontsFolder, "fonts.json");
         _lastResort = "NotoSans";
-        if (!File.Exists(jsonPath))
+        string? problem = null;
+        if (!File.Exists(jsonPath)) problem = "it is missing";
+        else
         {
-            log($"Text: no fonts.json in {fontsFolder}");
-            return;
+            try { _lastResort = Read(File.ReadAllText(jsonPath)); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or InvalidDataException
+                                          or IOException or UnauthorizedAccessException)
+            {
+                problem = $"it is unreadable ({Playroom.Engine.LogExcerpt.Of(e.Message, 160)})";
+            }
         }
-        using var doc = JsonDocument.Parse(File.ReadAllText(jsonPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
-        if (root.TryGetProperty("families", out var families))
+        if (problem is null) return;
+        log($"Text: fonts.json in {fontsFolder}: {problem}; using the built-in font list");
+        _lastResort = Read(BuiltInList);
+    }
+
+    /// <summary>The list the game ships with, used when fonts.json is missing or broken.</summary>
+    internal const string BuiltInList = """
         {
-            foreach (var family in families.EnumerateObject())
+          "families": {
+            "Nunito":          { "regular": "Nunito/Nunito-Regular.ttf", "bold": "Nunito/Nunito-Bold.ttf" },
+            "NunitoExtraBold": { "regular": "Nunito/Nunito-ExtraBold.ttf", "bold": "Nunito/Nunito-ExtraBold.ttf" },
+            "Comfortaa":       { "regular": "Comfortaa/Comfortaa-Regular.ttf", "bold": "Comfortaa/Comfortaa-Bold.ttf" },
+            "Baloo2":          { "regular": "Baloo2/Baloo2-Regular.ttf", "bold": "Baloo2/Baloo2-Bold.ttf" },
+            "Mali":            { "regular": "Mali/Mali-Regular.ttf", "bold": "Mali/Mali-Bold.ttf" },
+            "MPlusRounded":    { "regular": "MPlusRounded1c/MPlusRounded1c-Regular.ttf", "bold": "MPlusRounded1c/MPlusRounded1c-Bold.ttf" },
+            "NotoSansSC":      { "regular": "NotoSansSC/NotoSansSC-Bold.ttf", "bold": "NotoSansSC/NotoSansSC-Bold.ttf" },
+            "NotoSansKR":      { "regular": "NotoSansKR/NotoSansKR-Bold.ttf", "bold": "NotoSansKR/NotoSansKR-Bold.ttf" },
+            "NotoSans":        { "regular": "NotoSans/NotoSans-Regular.ttf", "bold": "NotoSans/NotoSans-Bold.ttf" }
+          },
+          "scripts": {
+            "Latin": "Nunito", "Cyrillic": "Nunito", "Greek": "Comfortaa", "Devanagari": "Baloo2", "Thai": "Mali",
+            "Kana": "MPlusRounded", "Han": "NotoSansSC", "HanJapanese": "MPlusRounded", "Hangul": "NotoSansKR"
+          },
+          "lastResort": "NotoSans",
+          "fallback": ["NotoSans", "Nunito", "Comfortaa", "Baloo2", "Mali", "MPlusRounded", "NotoSansSC", "NotoSansKR"]
+        }
+        """;
+
+    /// <summary>
+    /// Reads a font list into the catalog and returns its last-resort family. Nothing is kept from a list
+    /// that turns out broken: it is read whole first, then taken.
+    /// </summary>
+    private string Read(string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
+        var families = new Dictionary<string, (string Regular, string Bold)>(StringComparer.OrdinalIgnoreCase);
+        var scriptFamilies = new Dictionary<Script, string>();
+        string? japaneseHan = null;
+        var fallback = new List<string>();
+        var lastResort = "NotoSans";
+        if (root.TryGetProperty("families", out var familyList))
+        {
+            foreach (var family in familyList.EnumerateObject())
             {
                 string? regular = family.Value.TryGetProperty("regular", out var r) ? r.GetString() : null;
                 string? bold = family.Value.TryGetProperty("bold", out var b) ? b.GetString() : null;
                 regular ??= bold;
                 if (regular is null) continue;
-                _families[family.Name] = (regular, bold ?? regular);
+                families[family.Name] = (regular, bold ?? regular);
             }
         }
+        if (families.Count == 0) throw new InvalidDataException("it names no font families");
         if (root.TryGetProperty("scripts", out var scripts))
         {
             foreach (var entry in scripts.EnumerateObject())
             {
                 var family = entry.Value.GetString();
                 if (family is null) continue;
-                if (entry.Name.Equals("HanJapanese", StringComparison.OrdinalIgnoreCase)) _japaneseHan = family;
-                else if (Enum.TryParse<Script>(entry.Name, true, out var script)) _scriptFamilies[script] = family;
+                if (entry.Name.Equals("HanJapanese", StringComparison.OrdinalIgnoreCase)) japaneseHan = family;
+                else if (Enum.TryParse<Script>(entry.Name, true, out var script)) scriptFamilies[script] = family;
             }
         }
-        if (root.TryGetProperty("lastResort", out var last) && last.GetString() is { } lastName) _lastResort = lastName;
-        if (root.TryGetProperty("fallback", out var fallback))
+        if (root.TryGetProperty("lastResort", out var last) && last.GetString() is { } lastName) lastResort = lastName;
+        if (root.TryGetProperty("fallback", out var fallbackList))
         {
-            foreach (var f in fallback.EnumerateArray())
-                if (f.GetString() is { } name) _fallback.Add(name);
+            foreach (var f in fallbackList.EnumerateArray())
+                if (f.GetString() is { } name) fallback.Add(name);
         }
+        foreach (var kv in families) _families[kv.Key] = kv.Value;
+        foreach (var kv in scriptFamilies) _scriptFamilies[kv.Key] = kv.Value;
+        _japaneseHan = japaneseHan;
+        _fallback.AddRange(fallback);
+        return lastResort;
     }
 
     public IReadOnlyCollection<string> Families => _families.Keys;

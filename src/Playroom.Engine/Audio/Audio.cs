@@ -21,13 +21,17 @@ public sealed class AudioClip
         Samples = samples;
     }
 
-    /// <summary>Reads a RIFF/WAVE file with 16-bit PCM data.</summary>
+    /// <summary>A tenth of a second of silence: what a sound that cannot be read plays.</summary>
+    public static AudioClip Silence(string path) => new(path, 22050, 1, new short[2205]);
+
+    /// <summary>Reads a RIFF/WAVE file with 16-bit PCM data (mono or stereo); anything else raises <see cref="InvalidDataException"/>.</summary>
     public static AudioClip FromWavFile(string path, string file)
     {
         var bytes = File.ReadAllBytes(file);
-        if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[8] != 'W')
-            throw new InvalidDataException($"Not a WAV file: {file}");
-        int rate = 44100, channels = 1, bits = 16;
+        if (bytes.Length < 12 || bytes[0] != 'R' || bytes[1] != 'I' || bytes[2] != 'F' || bytes[3] != 'F' ||
+            bytes[8] != 'W' || bytes[9] != 'A' || bytes[10] != 'V' || bytes[11] != 'E')
+            throw new InvalidDataException("not a WAV file");
+        int rate = 0, channels = 0, bits = 0;
         var pos = 12;
         short[]? samples = null;
         while (pos + 8 <= bytes.Length)
@@ -38,19 +42,26 @@ public sealed class AudioClip
             if (size < 0 || body + size > bytes.Length) size = bytes.Length - body;
             if (id == "fmt ")
             {
+                if (size < 16) throw new InvalidDataException("the WAV format block is too short");
+                var format = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(body));
                 channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(body + 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(body + 4));
                 bits = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(body + 14));
+                if (format != 1) throw new InvalidDataException($"WAV format {format} is not PCM");
+                if (channels is < 1 or > 2) throw new InvalidDataException($"WAV with {channels} channels");
+                if (rate is < 1000 or > 192000) throw new InvalidDataException($"WAV sample rate {rate}");
             }
             else if (id == "data")
             {
-                if (bits != 16) throw new InvalidDataException($"Only 16-bit PCM is supported: {file}");
-                samples = new short[size / 2];
+                if (channels == 0) throw new InvalidDataException("WAV data comes before its format");
+                if (bits != 16) throw new InvalidDataException("only 16-bit PCM is supported");
+                samples = new short[size / 2 / channels * channels];
                 for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(body + i * 2));
             }
             pos = body + size + (size & 1);
         }
-        if (samples is null) throw new InvalidDataException($"WAV file has no data: {file}");
+        if (samples is null) throw new InvalidDataException("the WAV file has no data");
+        if (samples.Length == 0) throw new InvalidDataException("the WAV file has no samples");
         return new AudioClip(path, rate, channels, samples);
     }
 }

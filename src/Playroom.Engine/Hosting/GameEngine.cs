@@ -196,6 +196,7 @@ public sealed class GameEngine : IDisposable
             try { a(); }
             catch (Exception ex)
             {
+                if (Scenes.ClaimFailure(ex, null)) continue;
                 Log.Exception(ex, "main-thread continuation");
                 if (RethrowExceptions) throw;
             }

@@ -204,6 +204,7 @@ public sealed class EventSystem
         try { a(); }
         catch (Exception ex)
         {
+            if (_engine.Scenes.ClaimFailure(ex, null)) return;
             _engine.Log.Exception(ex, "input handler");
             if (_engine.RethrowExceptions) throw;
         }

@@ -15,17 +15,45 @@ public sealed class TextAsset(string path, string text)
     public override string ToString() => $"TextAsset {Path}";
 }
 
-public sealed class ResourceNotFoundException(string path, string kind)
-    : Exception($"Resource not found: \"{path}\" ({kind})")
+/// <summary>
+/// A resource that cannot be used: damaged, unreadable or (as <see cref="ResourceNotFoundException"/>) missing.
+/// Callers that can go on without it catch this and use their defaults; a scene builder lets it escape and the
+/// scene manager reports the scene as unable to open.
+/// </summary>
+public class ResourceLoadException : Exception
 {
-    public string ResourcePath { get; } = path;
+    public ResourceLoadException(string path, string kind, string reason, Exception? inner = null)
+        : this(path, kind, reason, $"Resource \"{path}\" ({kind}) cannot be used: {reason}", inner) { }
+
+    protected ResourceLoadException(string path, string kind, string reason, string message, Exception? inner)
+        : base(message, inner)
+    {
+        ResourcePath = path;
+        Kind = kind;
+        Reason = reason;
+    }
+
+    public string ResourcePath { get; }
+    /// <summary>What was asked for: "sprite", "configuration", "audio clip"...</summary>
+    public string Kind { get; }
+    /// <summary>What is wrong with it, without the path.</summary>
+    public string Reason { get; }
 }
+
+public sealed class ResourceNotFoundException(string path, string kind)
+    : ResourceLoadException(path, kind, "the file is missing", $"Resource not found: \"{path}\" ({kind})", null);
 
 /// <summary>
 /// Authored assets by path without extension, under one root folder:
 /// sprites "path.png" (optional "path.sprite.json" with pivot, border, ppu),
 /// sheets "path.png" + "path.sheet.json" (frames in order), text and configuration assets "path.json" or
 /// "path.txt", audio clips "path.wav", and window templates registered in code.
+/// Damaged files: a picture that is missing or broken raises <see cref="ResourceLoadException"/>, or, inside
+/// <see cref="UsePlaceholders"/>, gives a soft rounded placeholder; broken sprite or sheet settings fall back
+/// to a centred pivot, no border and the whole picture as one frame; a sound that is missing or broken is
+/// silence; a configuration that does not read as its record raises <see cref="InvalidDataException"/> with a
+/// <see cref="ResourceLoadException"/> inside. Each of these is logged once per path (a scene that cannot open
+/// because of one is logged by the scene manager).
 /// </summary>
 public sealed class ResourceStore
 {
@@ -34,6 +62,11 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
     private readonly GameEngine _engine;
     private readonly HashSet<string> _requested = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ResourceLoadException> _broken = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _placeholders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _logged = new(StringComparer.Ordinal);
+    private Texture? _placeholderTexture;
+    private int _placeholderDepth;
 
     public string Root { get; }
 
@@ -97,12 +130,95 @@ public sealed class ResourceStore
     private Texture LoadTexture(string p)
     {
         if (_textures.TryGetValue(p, out var tex)) return tex;
+        if (_broken.TryGetValue("png:" + p, out var known)) throw known;
         var file = FileOf(p, ".png");
         if (!File.Exists(file)) throw new ResourceNotFoundException(p, "sprite");
-        var (w, h) = ReadPngSize(file);
+        int w, h;
+        try { (w, h) = ReadPngSize(file); }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            var broken = new ResourceLoadException(p, "sprite", ex.Message, ex);
+            _broken["png:" + p] = broken;
+            throw broken;
+        }
         tex = new Texture(p, file, w, h);
         _textures[p] = tex;
         return tex;
+    }
+
+    /// <summary>
+    /// While the returned scope is open, a sprite or sheet that is missing or broken loads as a soft rounded
+    /// placeholder (logged once per path) instead of raising: for screens that must always show, such as the
+    /// menu, the loading screen and the window saying a game cannot open.
+    /// </summary>
+    public IDisposable UsePlaceholders()
+    {
+        _placeholderDepth++;
+        return new PlaceholderScope(this);
+    }
+
+    private sealed class PlaceholderScope(ResourceStore owner) : IDisposable
+    {
+        private bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            owner._placeholderDepth--;
+        }
+    }
+
+    /// <summary>True for the placeholder standing in for a missing or broken picture.</summary>
+    public bool IsPlaceholder(Sprite sprite) => _placeholderTexture is not null && sprite.Texture == _placeholderTexture;
+
+    private Sprite Placeholder(string p, ResourceLoadException why)
+    {
+        LogOnce("s:" + p, $"Resources: picture \"{p}\" cannot be shown ({LogExcerpt.Of(why.Reason, 160)}); showing a placeholder");
+        if (_placeholders.TryGetValue(p, out var known)) return known;
+        _placeholderTexture ??= MakePlaceholderTexture();
+        var side = _placeholderTexture.Width;
+        const float border = PlaceholderSide * 0.375f;
+        var sprite = new Sprite(System.IO.Path.GetFileName(p), p, _placeholderTexture, new RectF(0, 0, side, side),
+            new Vector2(0.5f, 0.5f), Screen.PixelsPerUnit, new Vector4(border, border, border, border));
+        _placeholders[p] = sprite;
+        return sprite;
+    }
+
+    private const int PlaceholderSide = 128;
+
+    /// <summary>A pale lilac rounded square with a slightly darker rim, drawn with soft edges.</summary>
+    private static Texture MakePlaceholderTexture()
+    {
+        const int n = PlaceholderSide;
+        const float radius = 44f, rim = 6f;
+        var fill = (r: 0.94f, g: 0.91f, b: 0.96f);
+        var edge = (r: 0.78f, g: 0.72f, b: 0.84f);
+        var px = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                // Signed distance to the rounded square's outline (negative inside).
+                var qx = MathF.Abs(x + 0.5f - n / 2f) - (n / 2f - radius - 1);
+                var qy = MathF.Abs(y + 0.5f - n / 2f) - (n / 2f - radius - 1);
+                var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+                var d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+                var a = Math.Clamp(0.5f - d, 0f, 1f);
+                var t = Math.Clamp(d + rim + 0.5f, 0f, 1f);
+                var r = fill.r + (edge.r - fill.r) * t;
+                var g = fill.g + (edge.g - fill.g) * t;
+                var b = fill.b + (edge.b - fill.b) * t;
+                var i = (y * n + x) * 4;
+                px[i] = (byte)MathF.Round(r * a * 255);
+                px[i + 1] = (byte)MathF.Round(g * a * 255);
+                px[i + 2] = (byte)MathF.Round(b * a * 255);
+                px[i + 3] = (byte)MathF.Round(a * 255);
+            }
+        return new Texture("Placeholder", n, n, px);
+    }
+
+    private void LogOnce(string key, string message)
+    {
+        if (_logged.Add(key)) _engine.Log.Warning(message);
     }
 
     /// <summary>A sprite; for a sheet, its first frame.</summary>
@@ -112,37 +228,58 @@ public sealed class ResourceStore
         _requested.Add(p);
         if (_cache.TryGetValue("s:" + p, out var o)) return (Sprite)o;
         Sprite sprite;
-        if (File.Exists(FileOf(p, ".sheet.json")))
+        try
         {
-            var frames = LoadSheet(p);
-            if (frames.Count == 0) throw new ResourceNotFoundException(p, "sprite sheet with no frames");
-            sprite = frames[0];
-        }
-        else
-        {
-            var tex = LoadTexture(p);
-            var pivot = new Vector2(0.5f, 0.5f);
-            var border = Vector4.Zero;
-            var ppu = Screen.PixelsPerUnit;
-            var meta = FileOf(p, ".sprite.json");
-            if (File.Exists(meta))
+            if (File.Exists(FileOf(p, ".sheet.json"))) sprite = LoadSheet(p)[0];
+            else
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(meta));
-                ReadMeta(doc.RootElement, ref pivot, ref border, ref ppu);
+                var tex = LoadTexture(p);
+                var pivot = new Vector2(0.5f, 0.5f);
+                var border = Vector4.Zero;
+                var ppu = Screen.PixelsPerUnit;
+                var meta = FileOf(p, ".sprite.json");
+                if (File.Exists(meta))
+                {
+                    try
+                    {
+                        using var doc = JsonDocument.Parse(File.ReadAllText(meta));
+                        ReadMeta(doc.RootElement, ref pivot, ref border, ref ppu);
+                    }
+                    catch (Exception ex) when (IsDamage(ex))
+                    {
+                        LogOnce("meta:" + p, $"Resources: sprite settings \"{p}.sprite.json\" are unreadable ({LogExcerpt.Of(ex.Message, 160)}); using a centred pivot and no border");
+                        (pivot, border, ppu) = (new Vector2(0.5f, 0.5f), Vector4.Zero, Screen.PixelsPerUnit);
+                    }
+                }
+                sprite = new Sprite(System.IO.Path.GetFileName(p), p, tex, new RectF(0, 0, tex.Width, tex.Height), pivot, ppu, border);
             }
-            sprite = new Sprite(System.IO.Path.GetFileName(p), p, tex, new RectF(0, 0, tex.Width, tex.Height), pivot, ppu, border);
+        }
+        catch (ResourceLoadException ex) when (_placeholderDepth > 0)
+        {
+            return Placeholder(p, ex);
         }
         _cache["s:" + p] = sprite;
         return sprite;
     }
 
+    /// <summary>What damaged JSON or a damaged file throws while being read.</summary>
+    private static bool IsDamage(Exception ex) =>
+        ex is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException
+            or InvalidDataException or IOException or UnauthorizedAccessException;
+
+    /// <summary>Reads pivot, border and ppu; throws <see cref="InvalidDataException"/> on values no picture can have.</summary>
     private static void ReadMeta(JsonElement e, ref Vector2 pivot, ref Vector4 border, ref float ppu)
     {
+        if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
         if (e.TryGetProperty("pivot", out var pv) && pv.GetArrayLength() == 2)
             pivot = new Vector2(pv[0].GetSingle(), pv[1].GetSingle());
         if (e.TryGetProperty("border", out var b) && b.GetArrayLength() == 4)
             border = new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
         if (e.TryGetProperty("ppu", out var u)) ppu = u.GetSingle();
+        if (!float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y)) throw new InvalidDataException("pivot is not a number");
+        if (!(border.X >= 0 && border.Y >= 0 && border.Z >= 0 && border.W >= 0 && float.IsFinite(border.X + border.Y + border.Z + border.W)))
+            throw new InvalidDataException("border is negative or not a number");
+        if (!(ppu > 0) || !float.IsFinite(ppu)) throw new InvalidDataException("ppu is not a positive number");
     }
 
     /// <summary>Every frame of a sprite sheet, in order (a plain sprite gives a list of one).</summary>
@@ -152,14 +289,35 @@ public sealed class ResourceStore
         _requested.Add(p);
         if (_cache.TryGetValue("m:" + p, out var o)) return (IReadOnlyList<Sprite>)o;
         var sheetFile = FileOf(p, ".sheet.json");
-        if (!File.Exists(sheetFile))
+        IReadOnlyList<Sprite> list;
+        try
         {
-            if (!File.Exists(FileOf(p, ".png"))) throw new ResourceNotFoundException(p, "sprite sheet");
-            var single = new[] { LoadSprite(p) };
-            _cache["m:" + p] = single;
-            return single;
+            if (!File.Exists(sheetFile))
+            {
+                if (!File.Exists(FileOf(p, ".png"))) throw new ResourceNotFoundException(p, "sprite sheet");
+                list = new[] { LoadSprite(p) };
+            }
+            else
+            {
+                var tex = LoadTexture(p);
+                try { list = ReadFrames(p, tex, sheetFile); }
+                catch (Exception ex) when (IsDamage(ex))
+                {
+                    LogOnce("sheet:" + p, $"Resources: sheet \"{p}.sheet.json\" is unreadable ({LogExcerpt.Of(ex.Message, 160)}); using the whole picture as one frame");
+                    list = new[] { new Sprite(System.IO.Path.GetFileName(p), p + "#0", tex, new RectF(0, 0, tex.Width, tex.Height)) };
+                }
+            }
         }
-        var tex = LoadTexture(p);
+        catch (ResourceLoadException ex) when (_placeholderDepth > 0)
+        {
+            return new[] { Placeholder(p, ex) };
+        }
+        _cache["m:" + p] = list;
+        return list;
+    }
+
+    private static List<Sprite> ReadFrames(string p, Texture tex, string sheetFile)
+    {
         using var doc = JsonDocument.Parse(File.ReadAllText(sheetFile));
         var list = new List<Sprite>();
         var i = 0;
@@ -173,10 +331,12 @@ public sealed class ResourceStore
             ReadMeta(f, ref pivot, ref border, ref ppu);
             var name = f.TryGetProperty("name", out var n) ? n.GetString() ?? $"{i}" : $"{System.IO.Path.GetFileName(p)}_{i}";
             var rect = new RectF(f.GetProperty("x").GetSingle(), f.GetProperty("y").GetSingle(), f.GetProperty("w").GetSingle(), f.GetProperty("h").GetSingle());
+            if (!(rect.Width > 0 && rect.Height > 0 && rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= tex.Width && rect.Y + rect.Height <= tex.Height))
+                throw new InvalidDataException($"frame {i} lies outside the {tex.Width}x{tex.Height} picture");
             list.Add(new Sprite(name, $"{p}#{i}", tex, rect, pivot, ppu, border));
             i++;
         }
-        _cache["m:" + p] = list;
+        if (list.Count == 0) throw new InvalidDataException("the sheet has no frames");
         return list;
     }
 
@@ -187,7 +347,13 @@ public sealed class ResourceStore
         if (_cache.TryGetValue("t:" + p, out var o)) return (TextAsset)o;
         var file = File.Exists(FileOf(p, ".json")) ? FileOf(p, ".json") : FileOf(p, ".txt");
         if (!File.Exists(file)) throw new ResourceNotFoundException(p, "text asset");
-        var asset = new TextAsset(p, File.ReadAllText(file));
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceLoadException(p, "text asset", ex.Message, ex);
+        }
+        var asset = new TextAsset(p, text);
         _cache["t:" + p] = asset;
         return asset;
     }
@@ -201,42 +367,57 @@ public sealed class ResourceStore
         Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
     };
 
-    /// <summary>A configuration asset: the JSON of "path.json" read into a typed record.</summary>
-    public T LoadConfig<T>(string path)
+    /// <summary>
+    /// A configuration asset: the JSON of "path.json" read into a typed record. A missing file raises
+    /// <see cref="ResourceNotFoundException"/>; one that does not read as the record raises
+    /// <see cref="InvalidDataException"/> naming the path and what is wrong, with a <see cref="ResourceLoadException"/>
+    /// inside (so a scene that cannot open is reported with the configuration that broke it). Callers with
+    /// defaults catch both.
+    /// </summary>
+    public T LoadConfig<T>(string path) => ParseConfig(path, text => JsonSerializer.Deserialize<T>(text, ConfigOptions));
+
+    public T LoadConfig<T>(string path, JsonTypeInfo<T> typeInfo) => ParseConfig(path, text => JsonSerializer.Deserialize(text, typeInfo));
+
+    private T ParseConfig<T>(string path, Func<string, T?> parse)
     {
         var asset = LoadText(path);
-        try
+        T? value;
+        try { value = parse(asset.Text); }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or FormatException)
         {
-            return JsonSerializer.Deserialize<T>(asset.Text, ConfigOptions)
-                   ?? throw new InvalidDataException($"Configuration \"{path}\" is empty");
+            throw Unusable(asset.Path, $"not a valid {typeof(T).Name}: {ex.Message}", ex);
         }
-        catch (JsonException ex)
-        {
-            throw new InvalidDataException($"Configuration \"{path}\" is not a valid {typeof(T).Name}: {ex.Message}", ex);
-        }
+        return value ?? throw Unusable(asset.Path, "the configuration is empty", null);
     }
 
-    public T LoadConfig<T>(string path, JsonTypeInfo<T> typeInfo)
+    private static InvalidDataException Unusable(string path, string reason, Exception? cause)
     {
-        var asset = LoadText(path);
-        try
-        {
-            return JsonSerializer.Deserialize(asset.Text, typeInfo) ?? throw new InvalidDataException($"Configuration \"{path}\" is empty");
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidDataException($"Configuration \"{path}\" is not a valid {typeof(T).Name}: {ex.Message}", ex);
-        }
+        var inner = new ResourceLoadException(path, "configuration", reason, cause);
+        return new InvalidDataException($"Configuration \"{path}\" is {(reason.StartsWith("not ", StringComparison.Ordinal) ? reason : "unusable: " + reason)}", inner);
     }
 
+    /// <summary>
+    /// A sound. One that is missing or cannot be read is a short silence (logged once), so a broken sound never
+    /// stops the animation or routine that plays it.
+    /// </summary>
     public AudioClip LoadClip(string path)
     {
         var p = Normalize(path);
         _requested.Add(p);
         if (_cache.TryGetValue("a:" + p, out var o)) return (AudioClip)o;
         var file = FileOf(p, ".wav");
-        if (!File.Exists(file)) throw new ResourceNotFoundException(p, "audio clip");
-        var clip = AudioClip.FromWavFile(p, file);
+        AudioClip clip;
+        try
+        {
+            if (!File.Exists(file)) throw new ResourceNotFoundException(p, "audio clip");
+            clip = AudioClip.FromWavFile(p, file);
+        }
+        catch (Exception ex) when (ex is ResourceLoadException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            var reason = ex is ResourceLoadException r ? r.Reason : ex.Message;
+            LogOnce("a:" + p, $"Resources: sound \"{p}\" cannot be played ({LogExcerpt.Of(reason, 160)}); staying silent");
+            clip = AudioClip.Silence(p);
+        }
         _cache["a:" + p] = clip;
         return clip;
     }
@@ -265,13 +446,39 @@ public sealed class ResourceStore
         return root;
     }
 
+    private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    private const int MaxPictureSide = 16384;
+
+    /// <summary>
+    /// The picture's size from its header, after checking that the file is a whole PNG: the signature, a sane
+    /// header, and a chain of chunks with picture data that reaches the end marker inside the file.
+    /// </summary>
     internal static (int w, int h) ReadPngSize(string file)
     {
         Span<byte> header = stackalloc byte[24];
         using var fs = File.OpenRead(file);
-        if (fs.Read(header) != 24 || header[0] != 0x89 || header[1] != (byte)'P' || header[12] != (byte)'I' || header[13] != (byte)'H')
-            throw new InvalidDataException($"Not a PNG file: {file}");
-        return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+        if (fs.ReadAtLeast(header, 24, throwOnEndOfStream: false) != 24 || !header[..8].SequenceEqual(PngSignature) ||
+            header[12] != (byte)'I' || header[13] != (byte)'H' || header[14] != (byte)'D' || header[15] != (byte)'R')
+            throw new InvalidDataException("not a PNG file");
+        var w = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+        var h = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+        if (w <= 0 || h <= 0 || w > MaxPictureSide || h > MaxPictureSide) throw new InvalidDataException($"the PNG claims a size of {w}x{h}");
+        Span<byte> chunk = stackalloc byte[8];
+        long pos = 8;
+        var hasData = false;
+        while (true)
+        {
+            fs.Position = pos;
+            if (fs.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) != 8) throw new InvalidDataException("the PNG is cut short");
+            var length = BinaryPrimitives.ReadUInt32BigEndian(chunk);
+            var type = System.Text.Encoding.ASCII.GetString(chunk[4..]);
+            if (length > int.MaxValue || pos + 12 + length > fs.Length) throw new InvalidDataException("the PNG is cut short");
+            if (type == "IDAT") hasData = true;
+            if (type == "IEND") break;
+            pos += 12 + length;
+        }
+        if (!hasData) throw new InvalidDataException("the PNG holds no picture data");
+        return (w, h);
     }
 
     /// <summary>Every resource path under the root, by kind ("png", "json", "wav", "txt").</summary>
@@ -285,5 +492,9 @@ public sealed class ResourceStore
         }
     }
 
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        _broken.Clear();
+    }
 }

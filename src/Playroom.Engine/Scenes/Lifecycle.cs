@@ -243,6 +243,7 @@ internal sealed class Lifecycle
             }
             catch (Exception ex)
             {
+                if (_engine.Scenes.ClaimFailure(ex, c.SceneObject)) continue;
                 var what = phase switch { Phase.Update => "Update", Phase.LateUpdate => "LateUpdate", _ => "FixedUpdate" };
                 _engine.Log.Exception(ex, $"{what} of {c.GetType().Name} on \"{c.SceneObject.Name}\"");
                 if (_engine.RethrowExceptions) throw;
@@ -278,6 +279,8 @@ internal sealed class Lifecycle
         try { action(); }
         catch (Exception ex)
         {
+            // A broken resource fails the whole scene at the end of the frame rather than leaving it half-working.
+            if (_engine.Scenes.ClaimFailure(ex, c.SceneObject)) return;
             _engine.Log.Exception(ex, $"{what} of {c.GetType().Name} on \"{c.SceneObject.Name}\"");
             if (_engine.RethrowExceptions) throw;
         }

@@ -44,13 +44,34 @@ public sealed class SceneLoadOperation
     }
 }
 
-/// <summary>Registers scenes by name, replaces the active scene and keeps the objects that survive.</summary>
+/// <summary>Why a scene could not open: its name, the resource that broke it (when one did) and the reason.</summary>
+public sealed record SceneBuildFailure(string SceneName, string? ResourcePath, string Reason, Exception Exception)
+{
+    /// <summary>One line naming the scene, the resource and the reason.</summary>
+    public string Describe() => ResourcePath is null
+        ? $"Scene \"{SceneName}\" cannot open: {LogExcerpt.Of(Reason, 200)}"
+        : $"Scene \"{SceneName}\" cannot open: resource \"{ResourcePath}\": {LogExcerpt.Of(Reason, 200)}";
+}
+
+/// <summary>
+/// Registers scenes by name, replaces the active scene and keeps the objects that survive.
+/// A scene is built inside a build scope. When its builder throws, or a broken resource (a
+/// <see cref="ResourceLoadException"/>) escapes one of its callbacks later (its first Awake, Start, a tap, a
+/// routine), what it made is destroyed (before it wakes for a builder, at the end of the frame otherwise), the
+/// failure is logged once and handed to <see cref="BuildFailed"/>: the app's hook, which usually opens
+/// another scene. Without a hook the failure is logged and an empty scene of that name stays. An engine that
+/// rethrows (tests) rethrows a builder's exception unless it is a broken resource met with a hook set.
+/// </summary>
 public sealed class SceneManager
 {
     private readonly GameEngine _engine;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private string? _pendingLoad;
     private SceneLoadOperation? _pendingOp;
+    private SceneBuildFailure? _pendingFailure;
+    private int _failureDepth;
+    private bool _tearingDown;
 
     public Scene ActiveScene { get; private set; }
     /// <summary>Holds the objects marked to survive scene changes.</summary>
@@ -58,6 +79,15 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloading;
+
+    /// <summary>
+    /// What the app does when a scene cannot open (set once by the app). It runs after the failed scene's
+    /// objects are gone; a scene it loads at once that fails too is logged and not handed to it again.
+    /// </summary>
+    public Action<SceneBuildFailure>? BuildFailed { get; set; }
+
+    /// <summary>The last scene that failed to open (null until one does).</summary>
+    public SceneBuildFailure? LastFailure { get; private set; }
 
     internal SceneManager(GameEngine engine)
     {
@@ -108,18 +138,106 @@ public sealed class SceneManager
         var scene = new Scene(name);
         ActiveScene = scene;
         _engine.LayoutVersion++;
-        using (_engine.Lifecycle.BeginBatch()) builder(scene);
-        SceneLoaded?.Invoke(scene);
+        var survivorsBefore = PersistentScene.Roots.ToHashSet();
+        Exception? failure = null;
+        var scope = _engine.Lifecycle.BeginBatch();
+        try { builder(scene); }
+        catch (Exception ex)
+        {
+            failure = ex;
+            // Destroyed before the scope closes, so nothing the failed build made ever wakes.
+            DestroyBuilt(scene, survivorsBefore);
+        }
+        finally { scope.Dispose(); }
+        if (failure is null)
+        {
+            SceneLoaded?.Invoke(scene);
+            return;
+        }
+        // Tests that rethrow see a builder's own faults; only a broken resource is theirs to meet as the app does.
+        if (_engine.RethrowExceptions && (BuildFailed is null || FindResourceFailure(failure) is null))
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+        Fail(Describe(name, failure));
+    }
+
+    /// <summary>
+    /// Takes a broken resource escaping a callback as the failure of the active scene, to be handled at the end
+    /// of the frame; false (the caller logs as usual) for any other exception, for objects that survive scene
+    /// changes, or when the app set no hook.
+    /// </summary>
+    internal bool ClaimFailure(Exception ex, SceneObject? owner)
+    {
+        if (BuildFailed is null || _tearingDown || FindResourceFailure(ex) is null) return false;
+        if (owner is not null && owner.Scene != ActiveScene) return false;
+        _pendingFailure ??= Describe(ActiveScene.Name, ex);
+        return true;
+    }
+
+    private void DestroyBuilt(Scene scene, HashSet<SceneObject>? survivorsBefore)
+    {
+        _tearingDown = true;
+        try
+        {
+            foreach (var root in scene.Roots.ToArray()) _engine.Lifecycle.DestroyNow(root);
+            if (survivorsBefore is null) return;
+            foreach (var root in PersistentScene.Roots.ToArray())
+                if (!survivorsBefore.Contains(root)) _engine.Lifecycle.DestroyNow(root);
+        }
+        finally { _tearingDown = false; }
+    }
+
+    private static ResourceLoadException? FindResourceFailure(Exception? ex)
+    {
+        for (var e = ex; e is not null; e = e.InnerException)
+        {
+            if (e is ResourceLoadException r) return r;
+            if (e is AggregateException { InnerExceptions.Count: > 0 } agg) return FindResourceFailure(agg.InnerExceptions[0]);
+        }
+        return null;
+    }
+
+    private static SceneBuildFailure Describe(string scene, Exception ex) => FindResourceFailure(ex) is { } r
+        ? new SceneBuildFailure(scene, r.ResourcePath, r.Reason, ex)
+        : new SceneBuildFailure(scene, null, $"{ex.GetType().Name}: {ex.Message}", ex);
+
+    private void Fail(SceneBuildFailure failure)
+    {
+        LastFailure = failure;
+        var line = failure.Describe();
+        if (_reportedFailures.Add(line))
+        {
+            if (failure.ResourcePath is null) _engine.Log.Write(LogLevel.Error, line, failure.Exception.StackTrace ?? "", isException: true);
+            else _engine.Log.Error(line);
+        }
+        var hook = BuildFailed;
+        if (hook is null) return;
+        if (_failureDepth > 0) return;
+        _failureDepth++;
+        try { hook(failure); }
+        catch (Exception ex) { _engine.Log.Exception(ex, "handling a scene that cannot open"); }
+        finally { _failureDepth--; }
     }
 
     internal void ProcessPendingLoad()
     {
-        if (_pendingLoad is null) return;
-        var name = _pendingLoad;
-        var op = _pendingOp;
-        _pendingOp = null;
-        LoadSceneImmediate(name);
-        if (op is not null && op.SceneName == name) op.Finish();
+        // A scene that fails in its first Awake opens nothing further this frame: a few rounds at most.
+        for (var round = 0; round < 3; round++)
+        {
+            if (_pendingFailure is { } failed)
+            {
+                _pendingFailure = null;
+                DestroyBuilt(ActiveScene, null);
+                _pendingLoad = null;
+                _pendingOp = null;
+                Fail(failed);
+            }
+            if (_pendingLoad is null) return;
+            var name = _pendingLoad;
+            var op = _pendingOp;
+            _pendingOp = null;
+            LoadSceneImmediate(name);
+            if (op is not null && op.SceneName == name) op.Finish();
+        }
     }
 
     internal void MarkPersistent(SceneObject o)

@@ -151,6 +151,7 @@ public sealed class RoutineScheduler
         try { r.Step(_engine); }
         catch (Exception ex)
         {
+            if (_engine.Scenes.ClaimFailure(ex, r.Owner?.SceneObject)) return;
             _engine.Log.Exception(ex, r.Owner is null ? "routine" : $"routine of {r.Owner}");
             if (_engine.RethrowExceptions) throw;
         }

@@ -96,6 +96,7 @@ public sealed class Timers
                 try { c.Action(); }
                 catch (Exception ex)
                 {
+                    if (_engine.Scenes.ClaimFailure(ex, (c.Owner as Component)?.SceneObject)) continue;
                     _engine.Log.Exception(ex, "delayed call");
                     if (_engine.RethrowExceptions) throw;
                 }

@@ -17,6 +17,7 @@ public sealed class EngineEvent
             try { l(); }
             catch (Exception ex)
             {
+                if (GameEngine.Current?.Scenes.ClaimFailure(ex, null) == true) continue;
                 Log.Exception(ex, "event listener");
                 if (GameEngine.Current?.RethrowExceptions == true) throw;
             }
@@ -40,6 +41,7 @@ public sealed class EngineEvent<T>
             try { l(value); }
             catch (Exception ex)
             {
+                if (GameEngine.Current?.Scenes.ClaimFailure(ex, null) == true) continue;
                 Log.Exception(ex, "event listener");
                 if (GameEngine.Current?.RethrowExceptions == true) throw;
             }

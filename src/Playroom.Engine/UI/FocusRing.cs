@@ -60,10 +60,10 @@ public sealed class FocusRing : Component
         if (_image!.Sprite is not null) return true;
         if (_spriteMissing) return false;
         try { _image.Sprite = SceneObject.Engine.Resources.LoadSprite(nav.RingSprite); }
-        catch (ResourceNotFoundException)
+        catch (ResourceLoadException ex)
         {
             _spriteMissing = true;
-            SceneObject.Engine.Log.Warning($"The focus ring's sprite \"{nav.RingSprite}\" is missing; the focus is not drawn");
+            SceneObject.Engine.Log.Warning($"The focus ring's sprite \"{nav.RingSprite}\" cannot be used ({ex.Reason}); the focus is not drawn");
             return false;
         }
         return true;

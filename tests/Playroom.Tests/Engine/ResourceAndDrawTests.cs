@@ -16,7 +16,8 @@ public sealed class ResourceAndDrawTests
         var r = t.Engine.Resources;
         Assert.Contains("\"Nope/Sprite\"", Assert.Throws<ResourceNotFoundException>(() => r.LoadSprite("Nope/Sprite")).Message);
         Assert.Contains("\"Nope/Text\"", Assert.Throws<ResourceNotFoundException>(() => r.LoadText("Nope/Text")).Message);
-        Assert.Contains("\"Nope/Clip\"", Assert.Throws<ResourceNotFoundException>(() => r.LoadClip("Nope/Clip")).Message);
+        // A missing sound is silence, not an error.
+        Assert.All(r.LoadClip("Nope/Clip").Samples, s => Assert.Equal(0, s));
         Assert.Contains("\"Nope/Window\"", Assert.Throws<ResourceNotFoundException>(() => r.Instantiate("Nope/Window")).Message);
         Assert.Throws<ArgumentException>(() => r.LoadSprite("../etc/passwd"));
     }

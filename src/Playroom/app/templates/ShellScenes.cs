@@ -32,7 +32,11 @@ public static class ShellScenes
 
     public static void Register(GameEngine engine)
     {
-        engine.Scenes.Register(nameof(SceneName.Main), _ => BuildMain());
+        // The menu always shows: a missing or broken picture of it is a placeholder.
+        engine.Scenes.Register(nameof(SceneName.Main), _ =>
+        {
+            using (engine.Resources.UsePlaceholders()) BuildMain();
+        });
         engine.Scenes.Register(nameof(SceneName.Cakes), _ => BuildGame(SceneName.Cakes));
         engine.Scenes.Register(nameof(SceneName.Memory), _ => BuildGame(SceneName.Memory));
         engine.Scenes.Register(nameof(SceneName.Dress), _ => BuildGame(SceneName.Dress));

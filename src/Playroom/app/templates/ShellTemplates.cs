@@ -14,7 +14,11 @@ public static class ShellTemplates
     public static void Register(GameEngine engine)
     {
         var r = engine.Resources;
-        r.RegisterTemplate(AssetPath.LoadingPath, BuildLoading);
+        // The loading screen always shows: a missing or broken picture of it is a placeholder.
+        r.RegisterTemplate(AssetPath.LoadingPath, parent =>
+        {
+            using (r.UsePlaceholders()) return BuildLoading(parent);
+        });
         r.RegisterTemplate(AssetPath.GameHelper, BuildGameHelper);
         r.RegisterTemplate("RateGame", BuildRateGame);
         r.RegisterTemplate("DialogueWindowCanvas", BuildDialogue);
