@@ -38,7 +38,7 @@ public static class SaveProblem
 public abstract class SaveHolder<TRecord> where TRecord : class, new()
 {
     /// <summary>The longest text that is decoded at all; a real save is a few kilobytes.</summary>
-    public const int DefaultMaxTextLength = 256 * 1024;
+    public const int DefaultMaxTextLength = 64 * 1024;
 
     private readonly JsonTypeInfo<TRecord> _typeInfo;
 
