@@ -10,6 +10,7 @@ using Utilities;
 namespace Playroom.Tests.DressScene;
 
 /// <summary>The shared frame as the Dress scene uses it: end windows under a tapping finger, declined difficulties, back.</summary>
+[Collection("Engine")]
 public sealed class DressFrameTests
 {
     private static int TargetColumn(DefaultDressingGame game, Elements part) =>

@@ -10,6 +10,7 @@ namespace Playroom.Tests.Frame.Windows;
 /// Every screen is whole at every supported window shape: each button a child can see lies inside the
 /// window and takes presses at its centre.
 /// </summary>
+[Collection("Engine")]
 public sealed class WindowShapeTests
 {
     public static TheoryData<int, int> Shapes => new()
