@@ -3,7 +3,11 @@ using Utilities;
 
 namespace Cakes.Logic
 {
-    /// <summary>The interrupted Cakes game (its fields come with the Cakes game).</summary>
+    /// <summary>
+    /// The interrupted Cakes game (its fields come with the Cakes game, and with them its
+    /// <see cref="Utilities.ISaveValidator{TRecord, TContext}"/>, so that the game resumes through
+    /// <c>Load(validator, context)</c> as the Dress game does with <c>DressingSaveValidator</c>).
+    /// </summary>
     public sealed class CakesSaveData
     {
     }
@@ -13,7 +17,7 @@ namespace Cakes.Logic
 
 namespace Memory
 {
-    /// <summary>The interrupted Memory game (its fields come with the Memory game).</summary>
+    /// <summary>The interrupted Memory game (its fields and its save validator come with the Memory game, as for Cakes).</summary>
     public sealed class MemorySaveData
     {
     }

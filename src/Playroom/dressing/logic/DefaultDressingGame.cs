@@ -414,7 +414,8 @@ public abstract class DefaultDressingGame : IDisposable, IDifficultyHolder
     {
         Saves.ResetSaves();
         Result = result;
-        var time = FormatTime(Clock() - _sessionTime);
+        var elapsed = Clock() - _sessionTime;
+        var time = FormatTime(elapsed < TimeSpan.Zero ? TimeSpan.Zero : elapsed); // the clock may have been set back during the game
         if (result == GameResult.Bad)
             Frame?.ShowLose(time, new Dictionary<Elements, GameElement>(_currentCharacter), _spriteFactory,
                 _charactersHead!, _charactersBody!, RestartGameWithAskDifficulty);
@@ -481,22 +482,16 @@ public abstract class DefaultDressingGame : IDisposable, IDifficultyHolder
     }
 
     /// <summary>
-    /// Reads the save record into the state. A record of another difficulty, or one that does not fit this
-    /// variant's wardrobe or the body configuration, is dropped with one log line; false then (and when the
-    /// record cannot be read), and a new game begins.
+    /// Reads the save record into the state. The holder drops, with one log line, a record that cannot be
+    /// read or that <see cref="DressingSaveValidator"/> finds does not fit this variant (another difficulty,
+    /// a value out of range, an index outside the grid, a game that could no longer be won); false then,
+    /// and a new game begins. A start time ahead of the clock (the clock was set back since) restarts the
+    /// timer at now, so the end window never shows a negative time.
     /// </summary>
     protected bool LoadGame()
     {
-        if (!Saves.Load()) return false;
+        if (!Saves.Load(DressingSaveValidator.Instance, SaveContext())) return false;
         var data = Saves.SaveData;
-        var problem = FindSaveProblem(data);
-        if (problem is not null)
-        {
-            Log.Info($"Saved Dress game dropped: {problem}; starting a new {Difficulty} game");
-            Saves.ResetSaves();
-            Saves.SaveData = new DressingSaveData();
-            return false;
-        }
         _currentCharacter = data.GuessedCharacter;
         _currentCharactersElements = data.GuessedWardrobe;
         _headId = data.HeadId;
@@ -504,49 +499,18 @@ public abstract class DefaultDressingGame : IDisposable, IDifficultyHolder
         _wardrobeSelected = data.WardobeStates;
         _playerChoose = data.PlayersCharacter;
         if (data.SaveDataScroll is not null) _saveDataScroll = data.SaveDataScroll;
-        _allPickedVariations = data.AllPickedVariations ?? new List<Dictionary<Elements, PickableData>>();
+        _allPickedVariations = data.AllPickedVariations;
         _triesToGuess = data.TriesToGuess;
-        _sessionTime = data.SessionTime;
+        var now = Clock();
+        var start = data.SessionTime.Kind == DateTimeKind.Utc ? data.SessionTime.ToLocalTime() : data.SessionTime;
+        _sessionTime = start > now ? now : start;
         _separatedElements = DressingCopies.CopyPair(data.SeparatedElements);
         return true;
     }
 
-    /// <summary>Why a record cannot be replayed into this variant, or null when it fits.</summary>
-    private string? FindSaveProblem(DressingSaveData data)
-    {
-        var n = _fieldSize;
-        if (data.Difficulty != Difficulty) return $"it was played at {data.Difficulty}";
-        var grid = data.GuessedWardrobe;
-        if (grid is null || grid.Count != n * n) return $"its wardrobe has {grid?.Count ?? 0} cells, not {n * n}";
-        for (var i = 0; i < grid.Count; i++)
-            if (grid[i] is null || grid[i].BodyPart != _wardrobeElements[i / n])
-                return $"wardrobe cell {i} is not a {_wardrobeElements[i / n]} item";
-        if (data.WardobeStates is null || data.WardobeStates.Length != n * n) return $"it has {data.WardobeStates?.Length ?? 0} marks, not {n * n}";
-        if (data.GuessedCharacter is null || _wardrobeElements.Any(p => !data.GuessedCharacter.TryGetValue(p, out var g) || g is null || g.BodyPart != p))
-            return "its target does not dress every part";
-        if (OutfitProblem(data.PlayersCharacter, checkCells: true) is { } worn) return "the worn outfit " + worn;
-        foreach (var entry in data.SaveDataScroll ?? [])
-            if (entry is null || OutfitProblem(entry.Dictionary, checkCells: false) is not null) return "a history entry does not fit the wardrobe";
-        foreach (var outfit in data.AllPickedVariations ?? [])
-            if (OutfitProblem(outfit, checkCells: false) is not null) return "a scored outfit does not fit the wardrobe";
-        if (!_bodyConfig.HasHead(data.CurrentCharacterBodyId, data.HeadId))
-            return $"body {data.CurrentCharacterBodyId} with head {data.HeadId} is not in {BodyConfig.Path}";
-        return null;
-    }
-
-    private string? OutfitProblem(Dictionary<Elements, PickableData>? outfit, bool checkCells)
-    {
-        if (outfit is null) return "is missing";
-        var n = _fieldSize;
-        foreach (var (part, worn) in outfit)
-        {
-            var row = _wardrobeElements.IndexOf(part);
-            if (row < 0) return $"dresses {part}, which is not in play";
-            if (worn?.Element is null) return $"has no item on {part}";
-            if (checkCells && (worn.ElementId < row * n || worn.ElementId >= (row + 1) * n)) return $"names cell {worn.ElementId} for {part}";
-        }
-        return null;
-    }
+    /// <summary>What a save must fit to be resumed by this variant.</summary>
+    public DressSaveContext SaveContext() =>
+        new(Difficulty, _wardrobeElements.ToList(), LoseAtTries, LocksSolvedRows, _bodyConfig, Clock());
 
     // ----- helpers -----
 

@@ -158,9 +158,9 @@ public sealed class SettingsView : Component, IBackHandler
             if (pictures[i] is not { } image) continue;
             var path = FrameUiArt.Difficulty(_gameType, (GameDifficultType)i);
             try { image.Sprite = Resources.LoadSprite(path); }
-            catch (ResourceNotFoundException)
+            catch (ResourceLoadException ex)
             {
-                Log.Warning($"The settings screen has no picture \"{path}\"; the card keeps the one it was drawn with");
+                Log.Warning($"The settings screen cannot show the picture \"{path}\" ({ex.Message}); the card keeps the one it was drawn with");
             }
         }
     }
