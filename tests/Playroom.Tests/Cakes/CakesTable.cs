@@ -162,7 +162,7 @@ public sealed class CakesTable : IDisposable
     /// <summary>A table on a new engine, or, given one, a second visit of the scene on the same engine and store.</summary>
     public CakesTable(int seed = 12345, ShellEngine? engine = null)
     {
-        Engine = engine ?? new ShellEngine();
+        Engine = engine ?? new ShellEngine(dataDirectory: MemoryFolder());
         Engine.Engine.Random = new Random(seed);
         _ownsEngine = engine is null;
         Settings = Scenes.Find("Settings")?.GetComponent<CakeSettings>() ?? new SceneObject("Settings").AddComponent<CakeSettings>();
@@ -174,6 +174,13 @@ public sealed class CakesTable : IDisposable
         Mover = new RecordingMover(Log);
         Frame = new RecordingCakesFrame(this);
     }
+
+    /// <summary>
+    /// Every accepted move saves the game and the store writes through to the disk; hundreds of cakes in
+    /// one test run on a memory-backed folder where the system has one.
+    /// </summary>
+    private static string? MemoryFolder() =>
+        Directory.Exists("/dev/shm") ? Path.Combine("/dev/shm", "playroom-cakes-" + Guid.NewGuid().ToString("N")) : null;
 
     public DefaultCakeGame Game(GameDifficultType difficulty)
     {
@@ -239,12 +246,14 @@ public sealed class CakesTable : IDisposable
         if (!Data.CanConveyorMove) Data.CanConveyorMove = true;
     }
 
-    /// <summary>Steps until the cake stands at <paramref name="position"/> (6 judges it).</summary>
+    /// <summary>Steps until the cake stands at <paramref name="position"/>; at 6 until the cake is judged (and, its end animation run, the next one stands at 0).</summary>
     public void MoveTo(int position)
     {
-        for (var guard = 0; Data.ConveyorPos != position && guard < 12; guard++)
+        var judged = EndAnimations.Count;
+        for (var guard = 0; Data.ConveyorPos != position && EndAnimations.Count == judged && guard < 12; guard++)
             Step(position > Data.ConveyorPos ? MovingSide.Right : MovingSide.Left);
-        Assert.Equal(position, Data.ConveyorPos);
+        if (position == ConveyorInput.RightLimitedPos) Assert.Equal(judged + 1, EndAnimations.Count);
+        else Assert.Equal(position, Data.ConveyorPos);
     }
 
     /// <summary>The station of a device on the current variant.</summary>
