@@ -72,8 +72,11 @@ public sealed class CakeGameTests
         g.UsePanel(Dough, Second);
         t.Engine.RunSeconds(6f);
         Assert.Equal(1, t.Data.ConveyorPos);
+        // The animation's seconds did not count.
         t.Data.animationIsPlaying = false;
-        t.Engine.RunSeconds(5.1f);
+        t.Engine.RunSeconds(4.5f);
+        Assert.Equal(1, t.Data.ConveyorPos);
+        t.Engine.RunSeconds(0.6f);
         Assert.Equal(2, t.Data.ConveyorPos);
     }
 
