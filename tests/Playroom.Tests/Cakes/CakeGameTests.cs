@@ -13,6 +13,44 @@ namespace Playroom.Tests.CakesRules;
 [Collection("Engine")]
 public sealed class CakeGameTests
 {
+    // ----- the conveyor -----
+
+    [Fact]
+    public void TheConveyorTakesOneStepAtATimeWithinItsEndsAndDropsEarlyRequests()
+    {
+        using var t = new CakesTable();
+        t.NeverAskDifficulty();
+        t.Start(GameDifficultType.Medium);
+        var swipes = new SwipeStandIn();
+        t.Conveyor.Construct(swipes);
+        var accepted = new List<int>();
+        t.Conveyor.OnConveyorMoved += accepted.Add;
+        var saved = Prefs.GetString(CakesSaves.SavesKey);
+
+        swipes.Swipe(SwipeDirection.Left);
+        Assert.Equal(saved, Prefs.GetString(CakesSaves.SavesKey));
+        swipes.Swipe(SwipeDirection.Right);
+        swipes.Swipe(SwipeDirection.Right); // the cake still slides
+        Assert.Equal([1], accepted);
+        t.FinishSlide();
+        t.Data.IsConveyorFreeze = true;
+        swipes.Swipe(SwipeDirection.Right);
+        t.Data.IsConveyorFreeze = false;
+        swipes.Swipe(SwipeDirection.Right);
+        t.FinishSlide();
+        swipes.Swipe(SwipeDirection.Left);
+
+        Assert.Equal([1, 2, 1], accepted);
+        Assert.Equal(1, t.Data.ConveyorPos);
+        Assert.Equal("direction", Assert.Throws<ArgumentOutOfRangeException>(() => t.Conveyor.Swipe((SwipeDirection)5)).ParamName);
+    }
+
+    private sealed class SwipeStandIn : ISwipeSource
+    {
+        public event Action<SwipeDirection>? OnSwiped;
+        public void Swipe(SwipeDirection direction) => OnSwiped?.Invoke(direction);
+    }
+
     // ----- the inactivity timer, on the engine clock -----
 
     [Fact]
@@ -353,10 +391,15 @@ public sealed class CakeGameTests
         Assert.True(saves.Load());
         Assert.Equal((GameDifficultType.Hard, 0, 0), (saves.SaveData.Difficulty, saves.SaveData.GoodCakes, saves.SaveData.CakeResultsIndex));
 
-        // Only the new variant follows the conveyor now.
+        // Only the new variant follows the conveyor and the clock now.
         t.Sounds.Played.Clear();
         t.Step(MovingSide.Right);
         Assert.Equal([CakesSoundType.ConveyorMove], t.Sounds.Cues);
+        var ticks = new List<GameDifficultType>();
+        medium.OnTimerChanged += (_, _) => ticks.Add(GameDifficultType.Medium);
+        hard.OnTimerChanged += (_, _) => ticks.Add(GameDifficultType.Hard);
+        t.Engine.Step(3);
+        Assert.Equal([GameDifficultType.Hard, GameDifficultType.Hard, GameDifficultType.Hard], ticks);
     }
 
     [Fact]
