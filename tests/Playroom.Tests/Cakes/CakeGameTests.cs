@@ -403,6 +403,26 @@ public sealed class CakeGameTests
     }
 
     [Fact]
+    public void ADifficultyChosenWhileAJudgedCakeLeavesStartsTheNewGameUnfrozen()
+    {
+        using var t = new CakesTable();
+        t.NeverAskDifficulty();
+        var medium = t.Start(GameDifficultType.Medium);
+        t.MoveTo(5);
+        t.Conveyor.MoveConveyorRight(); // judged; the cake still slides to the end
+        Assert.True(t.Data.IsConveyorFreeze);
+
+        medium.ChangeDifficult(GameDifficultType.Hard);
+        t.FinishSlide();
+
+        Assert.Empty(t.EndAnimations);
+        Assert.False(t.Data.IsConveyorFreeze);
+        t.Step(MovingSide.Right);
+        Assert.Equal(1, t.Data.ConveyorPos);
+        Assert.IsType<HardCakeGame>(t.Current);
+    }
+
+    [Fact]
     public void TheNewGameButtonOfAnEndWindowRemovesItRestartsTheVariantAndOffersTheDifficultyWindowAgain()
     {
         using var t = new CakesTable();

@@ -710,6 +710,11 @@ public abstract class DefaultCakeGame : IDisposable, IDifficultyHolder
         _cakeData.PlayersCake.Clear();
         _cakeData.HardSetConveyorPos(0);
         _conveyorInput.SyncConveyor(0);
+        // A judged cake still on its way out would announce its end to listeners that have moved on,
+        // and nothing would unfreeze the conveyor: the new game does not wait for it.
+        _cakeData.OnConveyorMoved -= UseOnGood;
+        _cakeData.OnConveyorMoved -= UseOnBad;
+        _cakeData.IsConveyorFreeze = false;
         Frame?.RestartGame(difficult);
         _results = new List<CakeResults>();
         OnDifficultChange?.Invoke();
