@@ -1,20 +1,6 @@
 using System.Text.Json.Serialization;
 using Utilities;
 
-namespace Cakes.Logic
-{
-    /// <summary>
-    /// The interrupted Cakes game (its fields come with the Cakes game, and with them its
-    /// <see cref="Utilities.ISaveValidator{TRecord, TContext}"/>, so that the game resumes through
-    /// <c>Load(validator, context)</c> as the Dress game does with <c>DressingSaveValidator</c>).
-    /// </summary>
-    public sealed class CakesSaveData
-    {
-    }
-
-    public sealed class CakesSaves() : SaveHolder<CakesSaveData>("CakesGameSaves", Utilities.SaveJsonContext.Default.CakesSaveData);
-}
-
 namespace Memory
 {
     /// <summary>The interrupted Memory game (its fields and its save validator come with the Memory game, as for Cakes).</summary>
@@ -29,7 +15,7 @@ namespace Utilities
 {
     /// <summary>
     /// Compile-time serializers of the save records: public fields and properties, enums as numbers.
-    /// The Dress record lives with the Dress game (dressing/logic/DressingSaves.cs).
+    /// The Cakes and Dress records live with their games (cakes/logic/CakesSaves.cs, dressing/logic/DressingSaves.cs).
     /// </summary>
     [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false)]
     [JsonSerializable(typeof(Cakes.Logic.CakesSaveData))]

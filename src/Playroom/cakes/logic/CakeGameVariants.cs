@@ -1,0 +1,95 @@
+using Memory.Enums;
+
+namespace Cakes.Logic;
+
+/// <summary>
+/// Easy: one floor (form, dough, topping, decoration), three cakes, lost at two bad ones. The stations
+/// stand one place later (nothing at station 0, decorations at 4 and 5, sugar at 6) and the conveyor never
+/// moves by itself.
+/// </summary>
+public sealed class EasyCakeGame(CakeFactory cakeFactory, CakeData cakeData, ConveyorInput conveyorInput, ITaskCakeView taskCakeView,
+    IResultsView resultView, ICakeMover cakeMover, ICakesSounds cakesSoundManager)
+    : DefaultCakeGame(cakeFactory, cakeData, conveyorInput, taskCakeView, resultView, cakeMover, cakesSoundManager)
+{
+    public override GameDifficultType Difficulty => GameDifficultType.Easy;
+    public override int CakesPerGame => 3;
+    public override int LoseAtBadCakes => 2;
+    protected override bool ShiftedStations => true;
+    protected override bool TimerAdvances => false;
+
+    public override void FillResultsScreen() => _resultView.Capacity = CakesPerGame;
+    public override void CheckEngGame() => EndAfterCakes();
+
+    public override void GenerateTaskCake()
+    {
+        _cakeData.TaskCake =
+        [
+            Random(CakeType.Form),
+            Random(CakeType.Dough),
+            Random(CakeType.Topping),
+            Random(CakeType.Decoration),
+        ];
+        SaveGame();
+    }
+
+    private CakeElement Random(CakeType type) => _cakeFactory.GetRandomElement(type);
+}
+
+/// <summary>Medium: two floors of one shape (one form object on both), five cakes, lost at three bad ones; the conveyor moves on after 5 s.</summary>
+public sealed class MediumCakeGame(CakeFactory cakeFactory, CakeData cakeData, ConveyorInput conveyorInput, ITaskCakeView taskCakeView,
+    IResultsView resultView, ICakeMover cakeMover, ICakesSounds cakesSoundManager)
+    : DefaultCakeGame(cakeFactory, cakeData, conveyorInput, taskCakeView, resultView, cakeMover, cakesSoundManager)
+{
+    public override GameDifficultType Difficulty => GameDifficultType.Medium;
+    public override int CakesPerGame => 5;
+    public override int LoseAtBadCakes => 3;
+
+    public override void FillResultsScreen() => _resultView.Capacity = CakesPerGame;
+    public override void CheckEngGame() => EndAfterCakes();
+
+    public override void GenerateTaskCake()
+    {
+        var form = Random(CakeType.Form);
+        _cakeData.TaskCake =
+        [
+            form, Random(CakeType.Dough), Random(CakeType.Cream),
+            form, Random(CakeType.Dough), Random(CakeType.Topping), Random(CakeType.Decoration),
+        ];
+        SaveGame();
+    }
+
+    private CakeElement Random(CakeType type) => _cakeFactory.GetRandomElement(type);
+}
+
+/// <summary>
+/// Hard: three floors of one shape, then sugar with chance 1/3 and fire with chance 1/4 (a fired topping of
+/// the form's kind); six cakes, lost at three bad ones; the conveyor moves on after 5 s.
+/// </summary>
+public sealed class HardCakeGame(CakeFactory cakeFactory, CakeData cakeData, ConveyorInput conveyorInput, ITaskCakeView taskCakeView,
+    IResultsView resultView, ICakeMover cakeMover, ICakesSounds cakesSoundManager)
+    : DefaultCakeGame(cakeFactory, cakeData, conveyorInput, taskCakeView, resultView, cakeMover, cakesSoundManager)
+{
+    public override GameDifficultType Difficulty => GameDifficultType.Hard;
+    public override int CakesPerGame => 6;
+    public override int LoseAtBadCakes => 3;
+
+    public override void FillResultsScreen() => _resultView.Capacity = CakesPerGame;
+    public override void CheckEngGame() => EndAfterCakes();
+
+    public override void GenerateTaskCake()
+    {
+        var form = Random(CakeType.Form);
+        List<CakeElement> task =
+        [
+            form, Random(CakeType.Dough), Random(CakeType.Cream),
+            form, Random(CakeType.Dough), Random(CakeType.Cream),
+            form, Random(CakeType.Dough), Random(CakeType.Topping), Random(CakeType.Decoration),
+        ];
+        if (Playroom.Engine.RandomSource.Range(0, 3) == 0) task.Add(_cakeFactory.GetRandomElement(CakeType.Sugar, new CakeElement()));
+        if (Playroom.Engine.RandomSource.Range(0, 4) == 0) task.Add(_cakeFactory.GetRandomElement(CakeType.Fired, form));
+        _cakeData.TaskCake = task;
+        SaveGame();
+    }
+
+    private CakeElement Random(CakeType type) => _cakeFactory.GetRandomElement(type);
+}
