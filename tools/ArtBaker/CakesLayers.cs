@@ -114,9 +114,9 @@ public static class CakesLayers
         }
         Tin(c, shape, _ => { });
         // The sponge has risen above the rim in a dome.
-        using var dome = Solid(shape, Cx, TopY + 8, TinA - 8, RimY - TopY - 4);
+        using var dome = Solid(shape, Cx, TopY + 2, TinA - 6, RimY - TopY + 2);
         Food(c, dome, Sponge(tone), tone, 0.9f, 190, Palette.OutlineWidth, 0);
-        using var top = Face(shape, Cx, TopY + 8, TinA - 8);
+        using var top = Face(shape, Cx, TopY + 2, TinA - 6);
         Food(c, top, (Mix(Sponge(tone).light, Palette.White, 0.12f), Sponge(tone).light), tone, 0.9f, 190, Palette.OutlineWidth, 60);
         using var rimOuter = Draw.Stroke(Palette.Ink, 17);
         using var face = Face(shape, Cx, RimY, TinA);
@@ -305,8 +305,14 @@ public static class CakesLayers
     /// <summary>One of the four decorations, standing on the middle of the top.</summary>
     public static void Decoration(SKCanvas c, int motif)
     {
+        GroundShadow(c, Cx, CrownY + 4, 92, 20, 70);
+        DecorationMotif(c, motif);
+    }
+
+    /// <summary>The decoration itself, standing on (Cx, CrownY); also drawn small on the dispenser and buttons.</summary>
+    public static void DecorationMotif(SKCanvas c, int motif)
+    {
         const float x = Cx, y = CrownY;
-        GroundShadow(c, x, y + 4, 92, 20, 70);
         switch (motif)
         {
             case 0: // smile: a round sunny biscuit with a happy face
