@@ -437,20 +437,40 @@ public static class CakesDevices
         return pb.Detach();
     }
 
+    /// <summary>A flame of three tongues licking down from (x, top): a long middle one and two shorter ones.</summary>
+    private static SKPath Tongues(float x, float top, float r, float length, float sway, int frame)
+    {
+        var parts = new List<SKPath>();
+        (float angle, float len, float width)[] tongues =
+        [
+            (22 + 6 * MathF.Sin(frame * 2.3f), 0.62f, 0.7f),
+            (-22 + 6 * MathF.Sin(frame * 1.9f + 1), 0.7f, 0.7f),
+            (sway, 1f, 1f),
+        ];
+        foreach (var (angle, len, width) in tongues)
+        {
+            using var t = FlamePath(x, top + r * 0.6f, r * width, length * len, true);
+            parts.Add(Rotated(t, angle, x, top));
+        }
+        var u = Union([.. parts]);
+        foreach (var p in parts) p.Dispose();
+        return u;
+    }
+
     /// <summary>The burner's flame, licking down from the top of the cell.</summary>
     private static void Flame(SKCanvas c, float size, int frame)
     {
-        const float x = FireW / 2f, top = 40;
-        var sway = MathF.Sin(frame * 1.7f) * 6 * size;
-        using var outer = FlamePath(x + sway, top, 62 * size + 10, 190 * size + 20, true);
+        const float x = FireW / 2f, top = 24;
+        var sway = MathF.Sin(frame * 1.7f) * 5;
+        using var outer = Tongues(x, top, 40 * size + 8, 190 * size + 24, sway, frame);
         using var glow = Draw.Fill(Palette.SunLight.WithAlpha(90));
         glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 14);
         c.DrawPath(outer, glow);
         Lit(c, outer, Palette.OrangeLight, Palette.CoralDark, Palette.OutlineWidthSmall, 0);
-        using var mid = FlamePath(x + sway * 0.6f, top + 6, 42 * size + 6, 130 * size + 14, true);
+        using var mid = Tongues(x, top + 4, 26 * size + 6, 130 * size + 16, sway * 0.6f, frame + 1);
         FillV(c, mid, Palette.SunLight, Palette.OrangeDark);
-        using var core = FlamePath(x + sway * 0.3f, top + 10, 22 * size + 4, 70 * size + 10, true);
+        using var core = FlamePath(x + sway * 0.3f, top + 14, 14 * size + 4, 70 * size + 12, true);
         Fill(c, core, Mix(Palette.White, Palette.SunLight, 0.4f));
-        if (size > 0.8f) Sparkle(c, x + 54 - frame * 3, top + 150 * size, 10, Palette.SunLight, 2.5f);
+        if (size > 0.8f) Sparkle(c, x + 60 - frame * 4, top + 160 * size, 10, Palette.SunLight, 2.5f);
     }
 }
