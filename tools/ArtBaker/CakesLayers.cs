@@ -209,13 +209,11 @@ public static class CakesLayers
         var tones = fired ? Toasted(tone) : Frosting(tone);
         using var body = GlazePath(shape);
         Shadow(c, body, 5, 4, 55);
-        Food(c, body, tones, tone, 0.9f, fired ? (byte)170 : (byte)200, 0, 0);
-        if (fired) Scorch(c, body, shape);
+        Glaze(c, body, tones, tone, fired, shape);
         Outline(c, body);
         const float a = A + 4, y = TopY - 6;
         using var face = Face(shape, Cx, y, a);
-        Food(c, face, (Mix(tones.light, Palette.White, fired ? 0.08f : 0.2f), tones.light), tone, 0.9f, fired ? (byte)170 : (byte)200, 0, 0);
-        if (fired) Scorch(c, face, shape);
+        Glaze(c, face, (Mix(tones.light, Palette.White, fired ? 0.08f : 0.2f), tones.light), tone, fired, shape);
         Gloss(c, face, 0.1f, 0.08f, 0.5f, 0.45f, fired ? (byte)60 : (byte)110);
         Outline(c, face);
         // Shine dots on the glaze; sparkling sugar crust when fired.
@@ -226,6 +224,14 @@ public static class CakesLayers
             Sparkle(c, Cx + a * 0.45f, y - 6, 13);
             Sparkle(c, Cx - a * 0.15f, y + 18, 9);
         }
+    }
+
+    /// <summary>The glaze's colour, toasted spots when fired (under the pattern, so the colour's symbol stays clear).</summary>
+    private static void Glaze(SKCanvas c, SKPath p, (SKColor light, SKColor dark) tones, Tone tone, bool fired, int shape)
+    {
+        Lit(c, p, tones.light, tones.dark, 0, 0.7f);
+        if (fired) Scorch(c, p, shape);
+        Inside(c, p, () => Pattern(c, tone, p.Bounds, 0.9f, 210));
     }
 
     private static SKPath GlazePath(int shape)
@@ -253,7 +259,11 @@ public static class CakesLayers
         var dice = new Dice(0xF14Eu + (uint)shape * 7);
         Inside(c, p, () =>
         {
-            using var spot = Draw.Fill(Mix(Palette.WoodDark, Palette.Ink, 0.35f).WithAlpha(90));
+            // The edges toast first: a dark blurred rim all round the inside.
+            using var rim = Draw.Stroke(Mix(Palette.WoodDark, Palette.Ink, 0.45f).WithAlpha(150), 26);
+            rim.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9);
+            c.DrawPath(p, rim);
+            using var spot = Draw.Fill(Mix(Palette.WoodDark, Palette.Ink, 0.4f).WithAlpha(120));
             spot.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
             var b = p.Bounds;
             for (var i = 0; i < 16; i++)

@@ -126,7 +126,7 @@ public static class CakesLook
     public static (SKColor light, SKColor dark) Toasted(Tone t)
     {
         var (l, d) = Frosting(t);
-        return (Mix(l, Palette.WoodDark, 0.38f), Mix(d, Mix(Palette.WoodDark, Palette.Ink, 0.4f), 0.5f));
+        return (Mix(l, Palette.WoodDark, 0.45f), Mix(d, Mix(Palette.WoodDark, Palette.Ink, 0.45f), 0.6f));
     }
 
     /// <summary>Raw batter: the sponge colour, paler and creamier.</summary>
@@ -162,8 +162,8 @@ public static class CakesLook
 
     private static void Diamonds(SKCanvas c, SKRect area, float s)
     {
-        var step = 36 * s;
-        var rowStep = step * 0.866f;
+        var step = 42 * s;
+        var rowStep = step * 0.8f;
         using var rim = Draw.Stroke(Palette.Ink.WithAlpha(90), Math.Max(1.6f, 2.2f * s) * 2);
         using var fill = Draw.Fill(Palette.White.WithAlpha(238));
         for (var r = (int)MathF.Floor(area.Top / rowStep) - 1; r * rowStep < area.Bottom + rowStep; r++)
@@ -172,7 +172,7 @@ public static class CakesLook
             for (var col = (int)MathF.Floor(area.Left / step) - 1; col * step < area.Right + step; col++)
             {
                 float x = col * step + shift, y = r * rowStep;
-                using var d = Poly(2f * s, new SKPoint(x, y - 9 * s), new SKPoint(x + 6.5f * s, y), new SKPoint(x, y + 9 * s), new SKPoint(x - 6.5f * s, y));
+                using var d = Poly(2f * s, new SKPoint(x, y - 12.5f * s), new SKPoint(x + 9f * s, y), new SKPoint(x, y + 12.5f * s), new SKPoint(x - 9f * s, y));
                 c.DrawPath(d, rim);
                 c.DrawPath(d, fill);
             }
