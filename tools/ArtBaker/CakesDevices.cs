@@ -110,14 +110,19 @@ public static class CakesDevices
         using var box = Machine(c, Palette.SkyLight, Palette.SkyDark);
         Porthole(c, BodyW / 2f, 182, 74, () =>
         {
-            // A stack of the three forms waiting to drop.
-            for (var i = 0; i < 3; i++)
+            // The three forms waiting to drop, each in its own outline.
+            (int shape, float x, float y)[] tins = [(CakesLook.Circle, -34, -16), (Square, 36, -16), (CakesLook.Heart, 0, 40)];
+            foreach (var (shape, dx, dy) in tins)
             {
-                using var tin = Solid(i, BodyW / 2f, 140 + i * 34, 52, 22);
+                var (x, y) = (BodyW / 2f + dx, 182 + dy - 12);
+                using var tin = Solid(shape, x, y, 32, 22);
                 Lit(c, tin, Palette.GreyLight, Palette.GreyDark, Palette.OutlineWidthSmall);
-                using var top = Face(i, BodyW / 2f, 140 + i * 34, 52);
-                FillV(c, top, Palette.GreyDark, Palette.GreyLight);
-                Outline(c, top, 3);
+                using var rim = Face(shape, x, y, 32);
+                FillV(c, rim, Palette.White, Palette.GreyLight);
+                Outline(c, rim, 3);
+                using var hole = Face(shape, x, y + 1, 24);
+                FillV(c, hole, Mix(Palette.GreyDark, Palette.Ink, 0.3f), Palette.GreyDark);
+                Outline(c, hole, 2.5f);
             }
         });
     }
@@ -139,13 +144,20 @@ public static class CakesDevices
                 FillV(c, wp, Batter(tone).light, Batter(tone).dark);
                 Inside(c, wp, () => Pattern(c, tone, wp.Bounds, 0.6f, 200));
             }
-            using var whisk = Draw.Stroke(Palette.GreyDark, 6);
-            using var whiskInk = Draw.Stroke(Palette.Ink, 11);
-            foreach (var w in new[] { 20f, 40f })
+            // A soft white swirl: the batter is being mixed.
+            using var swirl = new SKPathBuilder();
+            const float cx = BodyW / 2f, cy = 182;
+            swirl.MoveTo(cx, cy);
+            for (var t = 0f; t <= 4 * MathF.PI; t += 0.2f)
             {
-                c.DrawOval(new SKRect(BodyW / 2f - w, 120, BodyW / 2f + w, 250), whiskInk);
-                c.DrawOval(new SKRect(BodyW / 2f - w, 120, BodyW / 2f + w, 250), whisk);
+                var r = 5 + t * 4.2f;
+                swirl.LineTo(cx + r * MathF.Cos(t), cy + r * MathF.Sin(t) * 0.8f);
             }
+            using var sp = swirl.Detach();
+            using var under = Draw.Stroke(Palette.Ink.WithAlpha(80), 11);
+            using var line = Draw.Stroke(Palette.White.WithAlpha(230), 6);
+            c.DrawPath(sp, under);
+            c.DrawPath(sp, line);
         });
     }
 
@@ -207,18 +219,26 @@ public static class CakesDevices
     {
         using var box = Machine(c, Palette.CoralLight, Palette.CoralDark);
         // The bay the sugar shaker and the burner slide out of.
-        using var bay = Rect(BodyW / 2f - 78, 200, BodyW / 2f + 78, 330, 26);
+        using var bay = Rect(BodyW / 2f - 76, 196, BodyW / 2f + 76, 304, 26);
         FillV(c, bay, Mix(Palette.CoralDark, Palette.Ink, 0.55f), Mix(Palette.CoralDark, Palette.Ink, 0.35f));
         InnerShadow(c, bay, 8, 6, 90);
         Outline(c, bay);
-        // Two little signs: a sugar grain and a flame, for the two tools.
-        using var grain = Circle(BodyW / 2f - 44, 136, 26);
-        Lit(c, grain, Palette.White, Palette.GreyLight, Palette.OutlineWidthSmall);
-        Sparkle(c, BodyW / 2f - 44, 136, 14, Palette.White, 2.5f);
-        using var sign = Circle(BodyW / 2f + 44, 136, 26);
-        Lit(c, sign, Palette.SunLight, Palette.OrangeDark, Palette.OutlineWidthSmall);
-        using var flame = FlamePath(BodyW / 2f + 44, 150, 13, 30, false);
-        Fill(c, flame, Palette.White);
+        // One sign pill for the two tools: a sugar sparkle on the white half, a flame on the sunny half.
+        using var pill = Rect(BodyW / 2f - 84, 112, BodyW / 2f + 84, 168, 28);
+        using var left = Rect(0, 0, BodyW / 2f, BodyH);
+        using var right = Rect(BodyW / 2f, 0, BodyW, BodyH);
+        Inside(c, pill, () =>
+        {
+            using var l = Draw.Fill(Palette.White);
+            c.DrawPath(left, l);
+            FillV(c, right, Palette.SunLight, Palette.SunDark, 112, 168);
+        });
+        using var split = Draw.Stroke(Palette.Ink, 3);
+        c.DrawLine(BodyW / 2f, 112, BodyW / 2f, 168, split);
+        Outline(c, pill, Palette.OutlineWidthSmall);
+        Sparkle(c, BodyW / 2f - 42, 140, 16, Palette.White, 3);
+        using var flame = FlamePath(BodyW / 2f + 42, 152, 12, 30, false);
+        Glyph(c, flame, Palette.White, 3, false);
     }
 
     // ---------------------------------------------------------------- moving parts
