@@ -231,7 +231,7 @@ public static class CakesLayers
     {
         Lit(c, p, tones.light, tones.dark, 0, 0.7f);
         if (fired) Scorch(c, p, shape);
-        Inside(c, p, () => Pattern(c, tone, p.Bounds, 0.9f, 210));
+        Inside(c, p, () => Pattern(c, tone, p.Bounds, 0.9f, 210, onDark: fired));
     }
 
     private static SKPath GlazePath(int shape)

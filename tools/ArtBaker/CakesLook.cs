@@ -143,13 +143,14 @@ public static class CakesLook
     /// brown = little diamonds, red = dots, yellow = stripes (as in Dress), white = lilac waves,
     /// violet = stars (Dress's purple), green = leaves (Dress's green). The caller clips.
     /// </summary>
-    public static void Pattern(SKCanvas c, Tone t, SKRect area, float s = 1f, byte alpha = 255)
+    public static void Pattern(SKCanvas c, Tone t, SKRect area, float s = 1f, byte alpha = 255, bool onDark = false)
     {
         using var layer = new SKPaint { Color = Palette.White.WithAlpha(alpha) };
         c.SaveLayer(layer);
         switch (t)
         {
             case Tone.Red: DressPatterns.Motifs(c, DressPatterns.Red, area, s); break;
+            case Tone.Yellow when onDark: Stripes(c, area, s, Palette.Cream.WithAlpha(190)); break;
             case Tone.Yellow: DressPatterns.Motifs(c, DressPatterns.Yellow, area, s); break;
             case Tone.Violet: DressPatterns.Motifs(c, DressPatterns.Purple, area, s); break;
             case Tone.Green: DressPatterns.Motifs(c, DressPatterns.Green, area, s); break;
@@ -176,6 +177,21 @@ public static class CakesLook
                 c.DrawPath(d, rim);
                 c.DrawPath(d, fill);
             }
+        }
+    }
+
+    /// <summary>The yellow stripes (Dress's period and slant) in a light colour, for a toasted yellow.</summary>
+    private static void Stripes(SKCanvas c, SKRect area, float s, SKColor colour)
+    {
+        var period = 26 * s;
+        using var stripe = Draw.Stroke(colour, 8.5f * s);
+        stripe.StrokeCap = SKStrokeCap.Butt;
+        var span = area.Width + area.Height;
+        var k0 = MathF.Floor((area.Left + area.Top) / period) - 1;
+        for (var k = k0; k * period < area.Right + area.Bottom + period; k++)
+        {
+            var d = k * period;
+            c.DrawLine(d - area.Bottom - span, area.Bottom + span, d - area.Top + span, area.Top - span, stripe);
         }
     }
 
