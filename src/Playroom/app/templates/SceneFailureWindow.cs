@@ -61,15 +61,16 @@ public static class SceneFailureWindow
         var window = WindowKit.Panel("Window", rt, UiArt.Window, new Vector2(1100, 780), new Vector2(0, -10));
         var w = window.RectTransform!;
 
-        var picture = WindowKit.Picture("Picture", w, ShellScenes.Houses[0].sprite, new Vector2(330, 400), new Vector2(0, 150));
+        var picture = WindowKit.Picture("Picture", w, ShellScenes.Houses[0].sprite, new Vector2(330, 400), new Vector2(0, 165));
         var badge = SceneObject.CreateUI("ClosedMark", w);
-        badge.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(150, 10));
+        badge.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(150, 25));
         badge.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.ButtonRound); i.PreserveAspect = true; i.RaycastTarget = false; i.Color = Color.FromHex("#FF8A8A"); });
         var cross = SceneObject.CreateUI("Icon", badge.RectTransform);
         cross.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(90, 90), new Vector2(0, 3));
         cross.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.IconClose); i.PreserveAspect = true; i.RaycastTarget = false; });
 
-        var text = WindowKit.Text("MessageText", w, new Vector2(960, 120), new Vector2(0, -125), 52, WindowKit.Ink);
+        // Two lines with room above them: Thai tone marks stand above the line's height and are cut at the box.
+        var text = WindowKit.Text("MessageText", w, new Vector2(960, 170), new Vector2(0, -128), 52, WindowKit.Ink);
         text.Wrap = true;
         text.OutlineWidth = 0;
 
