@@ -1,6 +1,7 @@
 using Playroom.Engine;
 using Playroom.Engine.Desktop.Text;
 using Playroom.Engine.UI;
+using Playroom.Templates;
 using Playroom.Tests.Support;
 using Utilities;
 
@@ -68,6 +69,13 @@ public sealed class LabelFitTests
         t.Step(1);
         bad.AddRange(Overflowing(e, "dialogue"));
         dialogue.Destroy();
+
+        // The window saying a game cannot open, over the menu.
+        var failure = SceneFailureWindow.Show(e, "Dress");
+        t.Step(1);
+        Assert.Equal(tr.GetWordWithoutDecorating(SceneFailureWindow.MessageWordKey), e.Scenes.Find("MessageText")!.GetComponent<Label>()!.ShownText);
+        bad.AddRange(Overflowing(e, "cannot open"));
+        failure.Destroy();
 
         foreach (var game in new[] { "Cakes", "Memory", "Dress" })
         {

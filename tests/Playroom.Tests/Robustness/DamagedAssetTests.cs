@@ -2,6 +2,7 @@ using Playroom.Engine;
 using Playroom.Engine.UI;
 using Playroom.Templates;
 using Playroom.Tests.Shell;
+using Utilities;
 
 namespace Playroom.Tests.Robustness;
 
@@ -89,7 +90,7 @@ public sealed class DamagedAssetTests
             Assert.NotNull(engine.Scenes.Find("MenuDress"));
             var window = engine.Scenes.Find("SceneFailureWindow(Clone)");
             Assert.NotNull(window);
-            Assert.Equal(SceneFailureWindow.Message, engine.Scenes.Find("MessageText")!.GetComponent<Label>()!.Text);
+            Assert.Equal(Translations.Instance.GetWord(SceneFailureWindow.MessageWordKey, DecoratorType.Default), engine.Scenes.Find("MessageText")!.GetComponent<Label>()!.Text);
             shell.RunSeconds(0.5f);
             shell.Host.Tap("OkButton");
             shell.Step(2);

@@ -16,8 +16,9 @@ namespace Playroom.Templates;
 public static class SceneFailureWindow
 {
     public const string TemplatePath = "SceneFailureWindow";
-    /// <summary>The window's words. There is no word key for them: the picture carries the meaning in every language.</summary>
-    public const string Message = "This game can't open right now";
+    /// <summary>The window's words in the current language; their English stands in when the tables cannot give them.</summary>
+    public const int MessageWordKey = 155;
+    public const string MessageFallback = "This game can't open right now. Let's play another one!";
     /// <summary>The shared "OK" word; its English stands in when the tables cannot give it.</summary>
     public const int OkWordKey = 122;
     public const string OkFallback = "OK";
@@ -60,50 +61,83 @@ public static class SceneFailureWindow
         var window = WindowKit.Panel("Window", rt, UiArt.Window, new Vector2(1100, 780), new Vector2(0, -10));
         var w = window.RectTransform!;
 
-        var picture = WindowKit.Picture("Picture", w, ShellScenes.Houses[0].sprite, new Vector2(330, 400), new Vector2(0, 150));
+        var picture = WindowKit.Picture("Picture", w, ShellScenes.Houses[0].sprite, new Vector2(330, 400), new Vector2(0, 165));
         var badge = SceneObject.CreateUI("ClosedMark", w);
-        badge.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(150, 10));
+        badge.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(150, 25));
         badge.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.ButtonRound); i.PreserveAspect = true; i.RaycastTarget = false; i.Color = Color.FromHex("#FF8A8A"); });
         var cross = SceneObject.CreateUI("Icon", badge.RectTransform);
         cross.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(90, 90), new Vector2(0, 3));
         cross.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.IconClose); i.PreserveAspect = true; i.RaycastTarget = false; });
 
-        var text = WindowKit.Text("MessageText", w, new Vector2(960, 120), new Vector2(0, -125), 52, WindowKit.Ink);
+        // Two lines with room above them: Thai tone marks stand above the line's height and are cut at the box.
+        var text = WindowKit.Text("MessageText", w, new Vector2(960, 170), new Vector2(0, -128), 52, WindowKit.Ink);
         text.Wrap = true;
         text.OutlineWidth = 0;
-        text.Text = Message;
 
         var (ok, okText) = WindowKit.TextButton("OkButton", "OkButtonText", w, UiArt.ButtonPrimary, new Vector2(400, 140), new Vector2(0, -285));
         okText.Outline = true;
-        okText.Text = OkWord();
         ok.SceneObject.AddComponent<DefaultFocus>();
         ok.SceneObject.AddComponent<PressOnBack>();
         ok.OnClick.AddListener(() => root.Destroy());
 
-        root.AddComponent<SceneFailureView>(v => { v.Picture = picture; v.OkButton = ok; });
+        root.AddComponent<SceneFailureView>(v => { v.Picture = picture; v.OkButton = ok; v.MessageText = text; v.OkText = okText; });
         ShellTemplates.PopIn(window.SceneObject);
         return root;
     }
 
-    /// <summary>"OK" in the current language, or in English when the tables cannot say it.</summary>
-    private static string OkWord()
+    /// <summary>The word of a key in the current language, or its English when the tables cannot say it.</summary>
+    internal static string Word(int key, DecoratorType decorator, string fallback)
     {
         try
         {
-            var word = Translations.Instance.GetWord(OkWordKey, DecoratorType.Outline);
-            if (!string.IsNullOrWhiteSpace(Translations.Instance.GetWordWithoutDecorating(OkWordKey)) && word is not null) return word;
+            var word = Translations.Instance.GetWord(key, decorator);
+            if (!string.IsNullOrWhiteSpace(Translations.Instance.GetWordWithoutDecorating(key)) && word is not null) return word;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // The tables are broken: the English word stands in.
         }
-        return OkFallback;
+        return fallback;
     }
 }
 
-/// <summary>References of the window saying a game cannot open.</summary>
+/// <summary>
+/// References of the window saying a game cannot open, and its words, which follow the language if it changes
+/// while the window is open.
+/// </summary>
 public sealed class SceneFailureView : Component
 {
     public Image? Picture;
     public Button? OkButton;
+    public Label? MessageText;
+    public Label? OkText;
+
+    private bool _following;
+
+    protected override void Awake()
+    {
+        try
+        {
+            Translations.Instance.OnLanguageChanged += OnLanguageChanged;
+            _following = true;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The tables are broken: the English words stand and never change.
+        }
+        Refresh();
+    }
+
+    private void OnLanguageChanged(LanguagesCodes from, LanguagesCodes to) => Refresh();
+
+    public void Refresh()
+    {
+        if (MessageText is not null) MessageText.Text = SceneFailureWindow.Word(SceneFailureWindow.MessageWordKey, DecoratorType.Default, SceneFailureWindow.MessageFallback);
+        if (OkText is not null) OkText.Text = SceneFailureWindow.Word(SceneFailureWindow.OkWordKey, DecoratorType.Outline, SceneFailureWindow.OkFallback);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_following) Translations.Instance.OnLanguageChanged -= OnLanguageChanged;
+    }
 }
