@@ -141,7 +141,7 @@ public static class CakesCues
             .Mul(Env.Curve(d, (0, 0), (0.06, 1), (0.32, 0.9), (0.4, 0)));
         // The cake settles at the station.
         var bump = Voices.Blip(Wave.Sine, 0.12, Settle(160, 90, 0.02), 0.003, 0.025);
-        return new Mix(d).Add(roll, 0, 0.8).Add(bump, 0.37, 0.5).Result;
+        return new Mix(d).Add(roll, 0, 0.55).Add(bump, 0.37, 0.8).Result;
     }
 
     private static double[] UsePanel()
