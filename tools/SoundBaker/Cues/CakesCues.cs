@@ -310,7 +310,7 @@ public static class CakesCues
         const double d = 0.85;
         // "Wah-wah": two soft horn notes, the second sliding down, never sad for long.
         var first = Horn(0.28, Const(Of("E4")).Vibrato(5, 8, 0.1, 0.1), Of("E4"), 0.12);
-        var second = Horn(0.55, Glide(Of("D4"), Of("A3"), 0.4, 0.1).Vibrato(5.5, 18, 0.12, 0.15), Of("D4"), 0.3);
+        var second = Horn(0.55, Glide(Of("D4"), Of("A3"), 0.4, 0.1).Vibrato(5.5, 18, 0.12, 0.15), Of("D4"), 0.1);
         return new Mix(d).Add(first, 0, 0.8).Add(second, 0.26, 0.85).Result;
     }
 
