@@ -14,7 +14,7 @@ namespace Playroom.Tools.SoundBaker;
 /// </summary>
 public static class Program
 {
-    public static IReadOnlyList<Cue> AllCues() => UiCues.All().Concat(LibCues.All()).Concat(DressCues.All()).ToList();
+    public static IReadOnlyList<Cue> AllCues() => UiCues.All().Concat(LibCues.All()).Concat(DressCues.All()).Concat(CakesCues.All()).ToList();
 
     public static int Main(string[] args)
     {
@@ -52,6 +52,7 @@ public static class Program
                     written++;
                 }
             }
+            written += WriteText(root, CakesCues.ConfigPath + ".json", CakesCues.AudioConfig());
             Console.WriteLine($"SoundBaker: {cues.Count} cues under {Path.Combine(root, "Sounds")} ({written} changed)");
         }
 
@@ -65,6 +66,16 @@ public static class Program
             Console.WriteLine($"pictures in {plotDir}");
         }
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Writes a game's sound table under the resource folder when its text differs; 1 when written.</summary>
+    private static int WriteText(string root, string path, string text)
+    {
+        var file = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        if (File.Exists(file) && File.ReadAllText(file) == text) return 0;
+        File.WriteAllText(file, text);
+        return 1;
     }
 
     public static string WavFile(string resources, string cuePath) =>
