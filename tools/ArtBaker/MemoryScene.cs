@@ -31,9 +31,9 @@ public static class MemoryScene
         b.Sprite("Memory/Streak", 320, 80, Streak, pivot: [0.85f, 0.5f]);
         b.Sprite("Memory/FlipGlow", 280, 280, FlipGlow);
 
-        b.Sprite("Memory/TimerFrame", 640, 84, TimerFrame, border: [44, 40, 44, 40]);
-        b.Sprite("Memory/TimerFill", 600, 44, TimerFill, border: [22, 22, 22, 22]);
-        b.Sprite("Memory/TimerFlash", 640, 84, TimerFlash, border: [44, 40, 44, 40]);
+        b.Sprite("Memory/TimerFrame", 640, 84, TimerFrame, border: [44, 40, 44, 38]);
+        b.Sprite("Memory/TimerFill", 600, 44, TimerFill, border: [22, 20, 22, 20]);
+        b.Sprite("Memory/TimerFlash", 640, 84, TimerFlash, border: [44, 40, 44, 38]);
         foreach (var t in Themes) b.Sprite($"Memory/Stage_{t}", 110, 110, c => ThemeDisc(c, 55, 52, 48, t));
         b.Sprite("Memory/StageDone", 110, 110, StageDone);
     }
@@ -339,12 +339,12 @@ public static class MemoryScene
 
     private static void TimerFrame(SKCanvas c)
     {
-        using var frame = RoundRect(TimerFace, 33);
+        using var frame = RoundRect(TimerFace, 28);
         Shadow(c, frame, 5, 3.5f, 50);
         FillV(c, frame, Palette.Paper, Palette.PaperShade);
         GlossStrip(c, frame, new SKRect(28, 9, 612, 17), 150);
         Outline(c, frame);
-        using var trough = RoundRect(Trough, 24);
+        using var trough = RoundRect(Trough, 20);
         FillV(c, trough, Palette.GreyLight, Mix(Palette.GreyLight, Palette.White, 0.4f));
         InnerShadow(c, trough, 5, 4, 60);
         Outline(c, trough, Palette.OutlineWidthSmall);
@@ -352,7 +352,7 @@ public static class MemoryScene
 
     private static void TimerFill(SKCanvas c)
     {
-        using var fill = RoundRect(new SKRect(2, 2, 598, 42), 20);
+        using var fill = RoundRect(new SKRect(2, 2, 598, 42), 18);
         FillV(c, fill, Palette.MintLight, Palette.MintDark);
         GlossStrip(c, fill, new SKRect(16, 6, 584, 18), 160);
         Outline(c, fill, Palette.OutlineWidthSmall);
@@ -360,7 +360,7 @@ public static class MemoryScene
 
     private static void TimerFlash(SKCanvas c)
     {
-        using var frame = RoundRect(SKRect.Inflate(TimerFace, -2, -2), 31);
+        using var frame = RoundRect(SKRect.Inflate(TimerFace, -2, -2), 26);
         using var glow = new SKPaint { IsAntialias = true, Color = Palette.White, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
         c.DrawPath(frame, glow);
     }
