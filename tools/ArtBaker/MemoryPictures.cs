@@ -108,11 +108,11 @@ public static class MemoryPictures
         Outline(c, side, Ow);
         using var top = Poly(8, new SKPoint(-74, 12), new SKPoint(-64, -2), new SKPoint(58, -44), new SKPoint(68, -30));
         Shape(c, top, Palette.PinkLight, Palette.PinkDark, Ow);
-        using var berry = Heart(34, -52, 15);
-        using var berryR = Rotated(berry, 180, 34, -52);
+        using var berry = Heart(34, -56, 20);
+        using var berryR = Rotated(berry, 180, 34, -56);
         Shape(c, berryR, Palette.CoralLight, Palette.CoralDark, 4);
-        using (var leaf = Draw.Fill(Palette.MintDark)) c.DrawOval(new SKRect(26, -72, 42, -62), leaf);
-        using (var seed = Draw.Fill(Palette.SunLight)) { c.DrawCircle(28, -50, 1.8f, seed); c.DrawCircle(38, -48, 1.8f, seed); c.DrawCircle(33, -42, 1.8f, seed); }
+        using (var leaf = Draw.Fill(Palette.MintDark)) c.DrawOval(new SKRect(24, -82, 44, -70), leaf);
+        using (var seed = Draw.Fill(Palette.SunLight)) { c.DrawCircle(27, -54, 2.2f, seed); c.DrawCircle(40, -52, 2.2f, seed); c.DrawCircle(33, -44, 2.2f, seed); }
     }
 
     private static void Macaron(SKCanvas c)
@@ -582,37 +582,35 @@ public static class MemoryPictures
 
     private static void Seahorse(SKCanvas c)
     {
-        using var pb = new SKPathBuilder();
-        pb.MoveTo(-6, -64);
-        pb.CubicTo(24, -70, 40, -48, 26, -26);
-        pb.CubicTo(40, -6, 34, 24, 10, 34);
-        pb.CubicTo(-6, 42, 0, 64, 20, 60);
-        pb.CubicTo(30, 58, 28, 46, 20, 48);
-        pb.CubicTo(28, 36, 4, 66, -10, 54);
-        pb.CubicTo(-24, 40, -10, 24, -6, 12);
-        pb.CubicTo(-20, 0, -22, -20, -8, -34);
-        pb.LineTo(-40, -30);
-        pb.CubicTo(-50, -30, -50, -42, -40, -44);
-        pb.LineTo(-16, -50);
-        pb.CubicTo(-18, -58, -12, -64, -6, -64);
-        pb.Close();
-        using var raw = pb.Detach();
-        using var horse = Rounded(raw, 4);
-        using var fin = Poly(5, new SKPoint(22, -6), new SKPoint(50, -4), new SKPoint(30, 16));
+        // A plump seahorse facing left: round head with a snout, a round belly and a curled tail.
+        using var tailB = new SKPathBuilder();
+        tailB.MoveTo(14, 22);
+        tailB.CubicTo(22, 50, 0, 70, -16, 62);
+        tailB.CubicTo(-30, 55, -22, 36, -8, 42);
+        using var tailLine = tailB.Detach();
+        using var tail = Thick(tailLine, 20);
+        using var head = Circle(-2, -42, 27);
+        using var snout = Rect(-56, -48, -14, -30, 9);
+        using var belly = Oval(8, -2, 30, 34);
+        using var neck = Poly(8, new SKPoint(-24, -30), new SKPoint(18, -50), new SKPoint(36, -6), new SKPoint(-16, 4));
+        using var horse = Union(head, snout, belly, neck, tail);
+        using var fin = Poly(6, new SKPoint(30, -20), new SKPoint(62, -14), new SKPoint(38, 12));
+        Shadow(c, fin, 3, 3, 35);
         Shape(c, fin, Palette.SunLight, Palette.SunDark, 4);
         Shadow(c, horse, 5, 4, 45);
         Shape(c, horse, Palette.TealLight, Palette.TealDark, Ow);
-        Inside(c, horse, () =>
+        Inside(c, belly, () =>
         {
-            using var ridge = Draw.Stroke(Palette.White.WithAlpha(150), 4);
-            for (var y = -4f; y <= 30; y += 10) c.DrawLine(0, y, 22, y - 4, ridge);
+            using var ridge = Draw.Stroke(Palette.White.WithAlpha(160), 4);
+            for (var y = -16f; y <= 24; y += 10) c.DrawLine(-14, y, 12, y - 2, ridge);
         });
-        using (var eye = Draw.Fill(Palette.Ink)) c.DrawOval(new SKRect(2, -52, 14, -38), eye);
-        Shine(c, 9, -48, 2.6f, 255);
-        using (var cheek = new SKPaint { IsAntialias = true, Color = Palette.Pink.WithAlpha(160), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2) })
-            c.DrawOval(new SKRect(-4, -34, 10, -26), cheek);
-        using var crest = Poly(3, new SKPoint(-2, -64), new SKPoint(6, -78), new SKPoint(14, -64));
-        Shape(c, crest, Palette.SunLight, Palette.SunDark, 3.5f);
+        Outline(c, horse, Ow);
+        using var crest = Poly(4, new SKPoint(-8, -66), new SKPoint(4, -86), new SKPoint(20, -64));
+        Shape(c, crest, Palette.SunLight, Palette.SunDark, 4);
+        using (var eye = Draw.Fill(Palette.Ink)) c.DrawOval(new SKRect(-14, -54, -1, -38), eye);
+        Shine(c, -5, -50, 2.8f, 255);
+        using (var cheek = new SKPaint { IsAntialias = true, Color = Palette.Pink.WithAlpha(170), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2) })
+            c.DrawOval(new SKRect(-8, -34, 8, -24), cheek);
     }
 
     private static void Jellyfish(SKCanvas c)
