@@ -100,6 +100,17 @@ public static class MemoryScene
                 c.DrawArc(new SKRect(x, 980 + (i % 2) * 30, x + 160, 1020 + (i % 2) * 30), 200, 140, false, dune);
             }
         }
+        // A coral and soft rocks at each side, half sunk in the sand.
+        foreach (var (x, s) in new[] { (282f, 1f), (1690f, -1f) })
+            Coral(c, x, 950, s);
+        foreach (var (x, y, rx, ry) in new[] { (250f, 948f, 70f, 44f), (330f, 962f, 44f, 30f), (1650f, 944f, 80f, 48f), (1585f, 962f, 40f, 26f) })
+        {
+            using var rock = Oval(x, y, rx, ry);
+            using var g = VGradient(y - ry, y + ry, [Mix(Palette.LavenderLight, Palette.SkyLight, 0.6f), Mix(Mix(Palette.LavenderDark, Palette.Sky, 0.6f), Palette.SkyLight, 0.3f)]);
+            c.DrawPath(rock, g);
+            using var hl = Draw.Fill(Palette.White.WithAlpha(60));
+            c.DrawOval(new SKRect(x - rx * 0.6f, y - ry * 0.85f, x + rx * 0.2f, y - ry * 0.35f), hl);
+        }
         // A few pebbles.
         using (var pebble = Draw.Fill(Mix(Palette.WoodLight, Palette.PaperShade, 0.4f)))
             foreach (var (x, y, r) in new[] { (260f, 1010f, 22f), (300f, 1020f, 14f), (1640f, 1000f, 26f), (1690f, 1016f, 15f), (960f, 1040f, 12f) })
@@ -124,6 +135,23 @@ public static class MemoryScene
                 Polygon(new SKPoint(x + 34 * s, y), new SKPoint(x + 70 * s, y - 22 * Math.Abs(s)), new SKPoint(x + 70 * s, y + 22 * Math.Abs(s))));
             Fill(c, fish, Palette.White.WithAlpha(55));
         }
+    }
+
+    private static void Coral(SKCanvas c, float x, float baseY, float dir)
+    {
+        using var pb = new SKPathBuilder();
+        pb.MoveTo(x, baseY);
+        pb.LineTo(x, baseY - 90);
+        pb.MoveTo(x, baseY - 40);
+        pb.QuadTo(x - dir * 40, baseY - 50, x - dir * 44, baseY - 110);
+        pb.MoveTo(x, baseY - 60);
+        pb.QuadTo(x + dir * 36, baseY - 70, x + dir * 40, baseY - 130);
+        pb.MoveTo(x - dir * 22, baseY - 60);
+        pb.LineTo(x - dir * 12, baseY - 96);
+        using var line = pb.Detach();
+        using var branch = Thick(line, 22);
+        using var g = VGradient(baseY - 140, baseY, [Mix(Palette.PinkLight, Palette.SkyLight, 0.35f), Mix(Palette.PinkDark, Palette.Sky, 0.5f)]);
+        c.DrawPath(branch, g);
     }
 
     private static void Weed(SKCanvas c, float x, float baseY, float height, float lean, int colour)
@@ -217,7 +245,18 @@ public static class MemoryScene
         line.MoveTo(x, baseY);
         line.CubicTo(x + lean * 26, baseY - height * 0.35f, x - lean * 26, baseY - height * 0.7f, x + lean * 10, baseY - height);
         using var l = line.Detach();
-        using var weed = Thick(l, 16);
+        using var stem = Thick(l, 14);
+        var leaves = new List<SKPath> { stem };
+        using (var measure = new SKPathMeasure(l))
+            for (var i = 1; i <= 4; i++)
+            {
+                measure.GetPosition(measure.Length * i / 5f, out var pos);
+                var side = i % 2 == 0 ? 1 : -1;
+                using var leaf = Oval(pos.X + side * 12, pos.Y, 13, 7);
+                leaves.Add(Rotated(leaf, side * -30, pos.X + side * 12, pos.Y));
+            }
+        using var weed = Union([.. leaves]);
+        foreach (var p in leaves.Skip(1)) p.Dispose();
         FillV(c, weed, Palette.MintLight, Palette.MintDark);
         Outline(c, weed, 3.5f);
     }
