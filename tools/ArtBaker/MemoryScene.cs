@@ -362,8 +362,8 @@ public static class MemoryScene
     /// <summary>A soft sunny halo in the card's shape, drawn behind a turning card.</summary>
     private static void FlipGlow(SKCanvas c)
     {
-        using var card = RoundRect(new SKRect(40, 40, 240, 240), Radius);
-        using var glow = new SKPaint { IsAntialias = true, Color = Palette.SunLight.WithAlpha(210), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 14) };
+        using var card = RoundRect(new SKRect(30, 30, 250, 250), Radius + 8);
+        using var glow = new SKPaint { IsAntialias = true, Color = Palette.SunLight.WithAlpha(245), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 11) };
         c.DrawPath(card, glow);
         using var core = new SKPaint { IsAntialias = true, Color = Palette.White.WithAlpha(200), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) };
         using var inner = RoundRect(new SKRect(50, 50, 230, 230), Radius - 6);
