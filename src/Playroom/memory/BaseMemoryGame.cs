@@ -284,7 +284,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
             Animate(MemoryCardAnimation.Open, data, true);
             var first = _savedData;
             _savedData = null;
-            Run(OpeningCells(first, data));
+            Start(() => OpeningCells(first, data));
             SaveGame();
         }
         else
@@ -779,8 +779,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
     public void OpenAllElements()
     {
         if (_freeze || _ended || AnyAnimating()) return;
-        OpenningGame = RunOpenAll();
-        Run(OpenningGame);
+        Start(() => OpenningGame = RunOpenAll());
     }
 
     private async Task RunOpenAll()
@@ -847,6 +846,16 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
 
     private static Task Delay(int milliseconds, CancellationToken token) =>
         GameEngine.Current is { } engine ? engine.Timers.Delay(milliseconds, token) : Task.CompletedTask;
+
+    /// <summary>
+    /// Starts a sequence under the engine's synchronisation context, so that every wait in it resumes on the
+    /// frame loop whichever thread or context the tap came from.
+    /// </summary>
+    private static void Start(Func<Task> sequence)
+    {
+        if (GameEngine.Current is { } engine) engine.RunOnMainThread(() => Run(sequence()));
+        else Run(sequence());
+    }
 
     private static async void Run(Task task)
     {
