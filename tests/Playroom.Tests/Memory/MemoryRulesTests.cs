@@ -267,6 +267,24 @@ public sealed class MemoryRulesTests
     }
 
     [Fact]
+    public void AStageEndAskedForTwiceIsProcessedOnce_ALoneLastCardIsOpenedAndRemovedWithoutAFlight()
+    {
+        using var t = new MemoryTable();
+        var game = t.Start(GameDifficultType.Medium);
+        t.Lay((BoosterOpenTheSame, 0));
+        t.Engine.Engine.RunOnMainThread(() =>
+        {
+            _ = game.CheckWIn();
+            _ = game.CheckWIn();
+        });
+        t.Settle();
+        Assert.Equal(1, game.CurrentStages.Stage);
+        Assert.Equal(["memory_Medium_stage_0_ended"], t.Events);
+        Assert.Equal(0, t.Views.FlownIn);
+        Assert.Equal((MemoryCardAnimation.Open, 0), (t.Views.Animations[0].Animation, t.Views.Animations[0].Slot));
+    }
+
+    [Fact]
     public void TheCountdownRunsOnTheEngineClock_LosesAtZero_AndAddedTimeExtendsIt()
     {
         using var t = new MemoryTable();
