@@ -114,6 +114,26 @@ public sealed class MemoryRulesTests
         Assert.Contains(MemoryHelpPhrase.Bonus, t.Help.Phrases);
     }
 
+    [Fact]
+    public void ANewGameOffersTheDifficultyWindow_APickRestartsAtItAndStoresIt()
+    {
+        using var t = new MemoryTable();
+        var game = t.Start(GameDifficultType.Easy, ask: true);
+        var pick = Assert.Single(t.Frame.DifficultyWindows);
+        pick(GameDifficultType.Hard);
+        Assert.Equal(GameDifficultType.Hard, game.DifficultType);
+        Assert.Equal(30, game.CardsLeft);
+        Assert.Equal((4, 0), t.Views.StageRow);
+        Assert.Equal(GameDifficultType.Hard, t.Settings.LoadGameDifficulty());
+        Assert.Equal(["memory_difficulty_Hard"], t.Events);
+        Assert.Equal([MemoryHelpPhrase.Hello], t.Help.Phrases);
+
+        // Never asked again once the player said so.
+        Prefs.SetInt("Cards_DifficultSelection", 1);
+        game.RestartGameWithAskDifficulty();
+        Assert.Single(t.Frame.DifficultyWindows);
+    }
+
     // ----- boosters -----
 
     [Fact]
