@@ -305,6 +305,22 @@ public sealed class MemoryRulesTests
     }
 
     [Fact]
+    public void ARestartStopsABoosterSequenceInFlight_ItNeverTouchesTheNewBoard()
+    {
+        using var t = new MemoryTable();
+        var game = t.Start(GameDifficultType.Medium);
+        t.Lay((BoosterMix, 0), (BoosterMix, 0), (Default, 0), (Default, 0));
+        t.Tap(0, 1);
+        t.Engine.Step(2);
+        Assert.True(game.IsFrozen);
+        game.RestartGame();
+        var board = game.GetSlots.Select(s => s.GameItem!.GetUniqueId).ToList();
+        t.Engine.RunSeconds(3f);
+        Assert.Equal(board, game.GetSlots.Select(s => s.GameItem?.GetUniqueId ?? -1));
+        Assert.False(game.IsFrozen);
+    }
+
+    [Fact]
     public void TheCountdownRunsOnTheEngineClock_LosesAtZero_AndAddedTimeExtendsIt()
     {
         using var t = new MemoryTable();
@@ -422,6 +438,26 @@ public sealed class MemoryRulesTests
             Assert.Equal(0, game.CurrentStages.Stage);
             Assert.True(new MemorySaves().Load(MemorySaveValidator.Instance,
                 new MemorySaveContext(GameDifficultType.Medium, game.GetConfig, MemoryConfigs.Load<MemorySpritesConfig>(MemorySpritesConfig.Path), 2, 180f)));
+        }
+    }
+
+    [Fact]
+    public void AContinuedGameWithOnlyAJokerLeftStartsOver()
+    {
+        using var engine = new ShellEngine();
+        using (var t = new MemoryTable(engine))
+        {
+            var game = t.Start(GameDifficultType.Medium);
+            t.Lay((BoosterOpenTheSame, 0), (BoosterOpenTheSame, 0));
+            game.SaveGame();
+        }
+        using (var t = new MemoryTable(engine))
+        {
+            var game = t.Start(GameDifficultType.Medium);
+            Assert.Equal(game.GetConfig.BoardSize, game.CardsLeft);
+            var saves = new MemorySaves();
+            Assert.True(saves.Load());
+            Assert.Equal(game.GetConfig.BoardSize, saves.SaveData.Slots!.Count(s => s.Item is not null));
         }
     }
 
