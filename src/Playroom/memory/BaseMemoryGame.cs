@@ -77,11 +77,22 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         _setTimerFilling = r => Views.SetTimerFilling(r);
     }
 
-    /// <summary>The three picture configurations from the resource store.</summary>
-    public static BaseMemoryGame FromResources() => new(
-        MemoryConfigs.Load<MemorySpritesConfig>(MemorySpritesConfig.Path),
-        MemoryConfigs.Load<MemoryBackSpritesConfig>(MemoryBackSpritesConfig.Path),
-        MemoryConfigs.Load<MemoryTopSpriteConfig>(MemoryTopSpriteConfig.Path));
+    /// <summary>
+    /// The rules on the three picture configurations of the resource store. A missing or unreadable one, a
+    /// back configuration without the clear image, or fewer card backs than Hard has stages raises
+    /// <see cref="MemoryConfigException"/> naming it.
+    /// </summary>
+    public static BaseMemoryGame FromResources()
+    {
+        var sprites = MemoryConfigs.Load<MemorySpritesConfig>(MemorySpritesConfig.Path);
+        var backs = MemoryConfigs.Load<MemoryBackSpritesConfig>(MemoryBackSpritesConfig.Path);
+        if (backs.ClearImage.Length == 0) throw new MemoryConfigException(MemoryBackSpritesConfig.Path, "it has no ClearElement picture");
+        var tops = MemoryConfigs.Load<MemoryTopSpriteConfig>(MemoryTopSpriteConfig.Path);
+        var needed = StagesByDifficulty.Max();
+        if ((tops.MemorySpritesData ?? []).Count(e => e is not null && !string.IsNullOrEmpty(e.Sprite)) < needed)
+            throw new MemoryConfigException(MemoryTopSpriteConfig.Path, $"it has fewer than {needed} card backs");
+        return new BaseMemoryGame(sprites, backs, tops);
+    }
 
     // ----- what the scene supplies -----
 

@@ -4,6 +4,7 @@ using Memory.Enums;
 using Memory.Timer;
 using Playroom.Engine;
 using Playroom.Tests.Shell;
+using Playroom.Tests.Support;
 using static Memory.Enums.MemoryItemType;
 
 namespace Playroom.Tests.MemoryRules;
@@ -62,6 +63,23 @@ public sealed class MemoryConfigTests
         var game = new BaseMemoryGame(sprites, new MemoryBackSpritesConfig(), new MemoryTopSpriteConfig());
         Assert.Throws<MemoryConfigException>(() => game.StartNewGame(GameDifficultType.Medium));
         Assert.Single(engine.Messages(LogLevel.Error), m => m.Contains("Memory/MemoryInitMedium"));
+    }
+
+    [Theory]
+    [InlineData("MemoryTopSpriteConfig", "{ \"MemorySpritesData\": [ { \"Type\": \"Clever\", \"Sprite\": \"Memory/Backs/Clever\" } ] }", "fewer than 4 card backs")]
+    [InlineData("MemoryBackSprites", "{ \"MemorySpritesData\": [] }", "no ClearElement")]
+    [InlineData("MemorySprites", "[ 1, 2 ]", "not a valid")]
+    public void DamagedPictureConfigurationsAreClearErrors(string asset, string json, string reason)
+    {
+        var resources = Path.Combine(Path.GetTempPath(), "memory-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(resources, "Memory"));
+        foreach (var name in new[] { "MemorySprites", "MemoryBackSprites", "MemoryTopSpriteConfig" })
+            File.Copy(Path.Combine(RepoPaths.Resources, "Memory", name + ".json"), Path.Combine(resources, "Memory", name + ".json"));
+        File.WriteAllText(Path.Combine(resources, "Memory", asset + ".json"), json);
+        using var engine = new ShellEngine(resources: resources);
+        var ex = Assert.Throws<MemoryConfigException>(BaseMemoryGame.FromResources);
+        Assert.Equal("Memory/" + asset, ex.Path);
+        Assert.Contains(reason, ex.Message);
     }
 
     [Fact]
