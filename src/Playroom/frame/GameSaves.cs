@@ -1,21 +1,11 @@
 using System.Text.Json.Serialization;
 using Utilities;
 
-namespace Memory
-{
-    /// <summary>The interrupted Memory game (its fields and its save validator come with the Memory game, as for Cakes).</summary>
-    public sealed class MemorySaveData
-    {
-    }
-
-    public sealed class MemorySaves() : SaveHolder<MemorySaveData>("MemoryGameSaves", Utilities.SaveJsonContext.Default.MemorySaveData);
-}
-
 namespace Utilities
 {
     /// <summary>
     /// Compile-time serializers of the save records: public fields and properties, enums as numbers.
-    /// The Cakes and Dress records live with their games (cakes/logic/CakesSaves.cs, dressing/logic/DressingSaves.cs).
+    /// Every record lives with its game (cakes/logic/CakesSaves.cs, memory/MemorySaves.cs, dressing/logic/DressingSaves.cs).
     /// </summary>
     [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false)]
     [JsonSerializable(typeof(Cakes.Logic.CakesSaveData))]
