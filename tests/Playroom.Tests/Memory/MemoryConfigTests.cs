@@ -15,6 +15,19 @@ public sealed class MemoryConfigTests
     private static readonly MemoryItemType[] Boosters = [BoosterCakes, BoosterMix, BoosterOpenTheSame, BoosterAddTime];
 
     [Fact]
+    public void EveryPictureTheConfigsNameIsDrawn()
+    {
+        using var engine = new ShellEngine();
+        var paths = MemoryConfigs.Load<MemorySpritesConfig>(MemorySpritesConfig.Path).MemorySpritesData.SelectMany(d => d.Sprites)
+            .Concat(MemoryConfigs.Load<MemoryBackSpritesConfig>(MemoryBackSpritesConfig.Path).MemorySpritesData.SelectMany(d => d.Sprites))
+            .Concat(MemoryConfigs.Load<MemoryTopSpriteConfig>(MemoryTopSpriteConfig.Path).MemorySpritesData.Select(d => d.Sprite))
+            .ToList();
+        Assert.NotEmpty(paths);
+        var missing = paths.Where(p => !File.Exists(Path.Combine(Playroom.Tests.Support.RepoPaths.Resources, p + ".png"))).ToList();
+        Assert.True(missing.Count == 0, "not drawn: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void TheAuthoredBoardsLoadAddUpAndGrowFromEasyToHard()
     {
         using var engine = new ShellEngine();
