@@ -161,8 +161,8 @@ public static class CakesScene
         // The task board and the result slots.
         var board = Picture("TaskBoard", rt, "Cakes/task_board", CakesLayout.BoardCentre, CakesLayout.BoardScale, new Vector2(0.5f, 0.5f));
         var taskRoot = SceneObject.CreateUI("TaskCake", board.RectTransform!);
-        taskRoot.RectTransform!.Place(new Vector2(0.5f, 0.3f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero, CakeSprites.LayerPivot);
-        taskRoot.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1);
+        taskRoot.RectTransform!.Place(new Vector2(0.5f, 0.22f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero, CakeSprites.LayerPivot);
+        taskRoot.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
         var taskView = board.SceneObject.AddComponent<TaskCakeView>(t => t.CakeRoot = taskRoot.RectTransform);
         var resultsObject = SceneObject.CreateUI("Results", rt);
         resultsObject.RectTransform!.Stretch();
