@@ -5,11 +5,13 @@ using Playroom.Engine.Rendering;
 namespace Cakes.View;
 
 /// <summary>
-/// The paths of the Cakes pictures: a layer is "Cakes/" + shape + "_" + type word (+ "_" + colour), a
-/// decoration "Cakes/decor_" + motif, a panel button "Cakes/button_" + type word (+ "_" + variant).
+/// The paths of the Cakes pictures under Cakes/: a layer is shape + "_" + type word (+ "_" + colour), a
+/// decoration decor_ + motif, a panel button button_ + type word (+ "_" + variant).
 /// </summary>
 public static class CakeSprites
 {
+    /// <summary>The folder of the Cakes pictures.</summary>
+    public const string Root = "Cakes/";
     public const float FloorStep = 130f;
     public const float LayerWidth = 520f, LayerHeight = 440f;
     public static readonly System.Numerics.Vector2 LayerPivot = new(0.5f, 0.08f);
@@ -31,7 +33,7 @@ public static class CakeSprites
     /// <summary>The layer picture of <paramref name="element"/> on a floor of form <paramref name="formKind"/>.</summary>
     public static string LayerPath(CakeKind formKind, CakeElement element)
     {
-        if (element.Type == CakeType.Decoration) return "Cakes/decor_" + Word(Motifs, element.Kind, "decoration");
+        if (element.Type == CakeType.Decoration) return Root + "decor_" + Word(Motifs, element.Kind, "decoration");
         var shape = formKind is >= CakeKind.First and <= CakeKind.Third ? Shape(formKind) : "circle";
         return element.Type switch
         {
@@ -57,11 +59,11 @@ public static class CakeSprites
     /// <summary>The panel button sheet of a device and kind.</summary>
     public static string ButtonPath(CakeType type, CakeKind kind) => type switch
     {
-        CakeType.Form => "Cakes/button_form_" + Shape(kind),
-        CakeType.Dough => "Cakes/button_base_" + Word(DoughColours, kind, "dough"),
-        CakeType.Cream => "Cakes/button_mid_" + Word(CreamColours, kind, "cream"),
-        CakeType.Topping => "Cakes/button_top_" + Word(DoughColours, kind, "topping"),
-        CakeType.Decoration => "Cakes/button_decor_" + Word(Motifs, kind, "decoration"),
+        CakeType.Form => Root + "button_form_" + Shape(kind),
+        CakeType.Dough => Root + "button_base_" + Word(DoughColours, kind, "dough"),
+        CakeType.Cream => Root + "button_mid_" + Word(CreamColours, kind, "cream"),
+        CakeType.Topping => Root + "button_top_" + Word(DoughColours, kind, "topping"),
+        CakeType.Decoration => Root + "button_decor_" + Word(Motifs, kind, "decoration"),
         CakeType.Sugar => "Cakes/button_sugar",
         CakeType.Fired => "Cakes/button_fire",
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no button of this type"),
@@ -70,9 +72,9 @@ public static class CakeSprites
     /// <summary>The stream sheet a pouring device shows, or null for a device that does not pour.</summary>
     public static string? StreamPath(CakeType type, CakeKind kind) => type switch
     {
-        CakeType.Dough => "Cakes/testo_" + Word(DoughColours, kind, "dough") + "_sheet",
-        CakeType.Cream => "Cakes/mid_" + Word(CreamColours, kind, "cream") + "_sheet",
-        CakeType.Topping => "Cakes/top_" + Word(DoughColours, kind, "topping") + "_sheet",
+        CakeType.Dough => Root + "testo_" + Word(DoughColours, kind, "dough") + "_sheet",
+        CakeType.Cream => Root + "mid_" + Word(CreamColours, kind, "cream") + "_sheet",
+        CakeType.Topping => Root + "top_" + Word(DoughColours, kind, "topping") + "_sheet",
         _ => null,
     };
 
