@@ -25,9 +25,10 @@ public static class CakesLayout
     public static readonly float[] PanelRowsY = [-335, -470];
     public static readonly Vector2 BoardCentre = new(790, 170);
     public const float BoardScale = 0.56f;
+    public const float ResultsCentreX = 760, ResultsY = -36;
     public static readonly Vector2 ArrowLeft = new(-860, -400), ArrowRight = new(860, -400);
-    public static readonly Vector2 BinAt = new(835, -262);
-    public static readonly Vector2 TimerAt = new(0, 250);
+    public static readonly Vector2 BinAt = new(835, -285);
+    public static readonly Vector2 TimerAt = new(0, 212);
 
     public static float StationX(int p) => StationStartX + StationStep * p;
 }
@@ -138,6 +139,7 @@ public static class CakesScene
             m.CakeTransform = cakeObject.RectTransform;
             m.StartX = CakesLayout.StationX(0);
             m.Step = CakesLayout.StationStep;
+            m.BaseY = CakesLayout.CakeBaseY;
         });
         var cakeView = cakeObject.AddComponent<CakeView>(v =>
         {
@@ -169,8 +171,8 @@ public static class CakesScene
         var results = resultsObject.AddComponent<ResultsView>();
         for (var i = 0; i < 6; i++)
         {
-            var at = CakesLayout.BoardCentre + new Vector2(-72 + 72 * (i % 3), -200 - 72 * (i / 3));
-            results.Images.Add(Picture($"Result{i}", resultsObject.RectTransform, "Cakes/result_empty", at, 0.6f, new Vector2(0.5f, 0.5f)));
+            var at = new Vector2(CakesLayout.ResultsCentreX + 62 * (i - 2.5f), CakesLayout.ResultsY);
+            results.Images.Add(Picture($"Result{i}", resultsObject.RectTransform, "Cakes/result_empty", at, 0.5f, new Vector2(0.5f, 0.5f)));
         }
 
         // The inactivity timer (Medium, Hard).

@@ -117,11 +117,10 @@ public sealed class CakeView : Component
     public void ResetCake()
     {
         if (Group is not null) { Group.SceneObject.KillTweens(); Group.Alpha = 1; }
-        if (LayersRoot is not null)
+        if (Mover?.CakeTransform is { } cake)
         {
-            LayersRoot.SceneObject.KillTweens();
-            LayersRoot.LocalScale = Vector3.One;
-            LayersRoot.AnchoredPosition = Vector2.Zero;
+            cake.SceneObject.KillTweens();
+            cake.LocalScale = Vector3.One;
         }
         Refresh();
         Mover?.MoveCakeAtPosition(0);
@@ -213,6 +212,8 @@ public sealed class CakeMover : Component, ICakeMover
     public RectTransform? CakeTransform;
     /// <summary>Canvas x of station 0 and the distance between stations.</summary>
     public float StartX, Step;
+    /// <summary>Canvas y of the cake's base on the belt.</summary>
+    public float BaseY;
     private CakeData? _data;
     private int _at;
 
@@ -253,7 +254,7 @@ public sealed class CakeMover : Component, ICakeMover
         _at = position;
         if (CakeTransform is null) return;
         CakeTransform.SceneObject.KillTweens();
-        CakeTransform.AnchoredPosition = new Vector2(StationX(position), CakeTransform.AnchoredPosition.Y);
+        CakeTransform.AnchoredPosition = new Vector2(StationX(position), BaseY);
         if (_data is not null && !_data.CanConveyorMove) _data.CanConveyorMove = true;
     }
 }
