@@ -38,6 +38,9 @@ public static class CakesScene
 {
     public const string Name = "Cakes";
 
+    private static readonly Color BeamColor = Color.FromHex("#A8744C");
+    private static readonly Color CupboardColor = Color.FromHex("#C9DCC4");
+
     /// <summary>The panel of each difficulty: the devices (type and kinds) in panel order.</summary>
     public static readonly Dictionary<GameDifficultType, (CakeType Type, CakeKind[] Kinds)[]> PanelOf = new()
     {
@@ -77,9 +80,14 @@ public static class CakesScene
         GameSceneFrame.AddSettings(GameType.Cakes);
         var canvas = WindowKit.Canvas("CakesCanvas", null, 0);
         var screen = canvas.RectTransform!;
-        var backdrop = SceneObject.CreateUI("Kitchen", screen);
-        backdrop.RectTransform!.CoverWindow(16f / 9f);
-        backdrop.AddComponent<Image>(i => { i.Sprite = Resources.LoadSprite("Cakes/kitchen"); i.RaycastTarget = false; });
+        // Beyond the kitchen on taller screens: cupboards below and the beam above; on wider ones the
+        // kitchen runs on mirrored, so the rail and the counter keep their height.
+        var backdrop = SceneObject.CreateUI("Backdrop", screen);
+        backdrop.RectTransform!.CoverWindow();
+        backdrop.AddComponent<Image>(i => { i.Color = CupboardColor; i.RaycastTarget = false; });
+        var beam = SceneObject.CreateUI("Beam", screen);
+        beam.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(12000, 2000), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        beam.AddComponent<Image>(i => { i.Color = BeamColor; i.RaycastTarget = false; });
 
         // The swipe area lies under everything that can be tapped.
         var swipeObject = SceneObject.CreateUI("SwipeArea", screen);
@@ -91,6 +99,11 @@ public static class CakesScene
         stage.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1920, 1080), Vector2.Zero);
         stage.AddComponent<CakesStageFit>();
         var rt = stage.RectTransform;
+        foreach (var (name, x, flip) in new[] { ("KitchenLeft", -1920f, true), ("KitchenRight", 1920f, true), ("Kitchen", 0f, false) })
+        {
+            var kitchen = Picture(name, rt, "Cakes/kitchen", new Vector2(x, 0), 1f, new Vector2(0.5f, 0.5f));
+            kitchen.FlipX = flip;
+        }
 
         var controller = new SceneObject("CakeGame").AddComponent<CakeGame>();
 
