@@ -171,6 +171,7 @@ public static class CakesScene
             l.CakeGroup = group;
             l.BoxStart = new Vector2(CakesLayout.StationX(6), 700);
             l.BoxEnd = new Vector2(CakesLayout.StationX(6), CakesLayout.CakeBaseY - 30);
+            l.BinMouth = CakesLayout.BinAt + new Vector2(0, 110);
         });
 
         // The task board and the result slots.
@@ -204,11 +205,17 @@ public static class CakesScene
             panelObject.RectTransform!.Stretch();
             var buttons = new List<Button>();
             var all = groups.SelectMany((g, gi) => g.Kinds.Select(k => (g.Type, Kind: k, Group: gi))).ToList();
-            var rows = all.Count > 9 ? 2 : 1;
-            var perRow = (all.Count + rows - 1) / rows;
-            for (var row = 0; row < rows; row++)
+            // Two rows, broken between devices: the first takes devices while it holds about half the buttons.
+            var firstRow = 0;
+            foreach (var g in groups)
             {
-                var items = all.Skip(row * perRow).Take(perRow).ToList();
+                if (firstRow + g.Kinds.Length > (all.Count + 1) / 2 + 1) break;
+                firstRow += g.Kinds.Length;
+            }
+            for (var row = 0; row < 2; row++)
+            {
+                var items = (row == 0 ? all.Take(firstRow) : all.Skip(firstRow)).ToList();
+                if (items.Count == 0) continue;
                 var gaps = items.Count == 0 ? 0 : items[^1].Group - items[0].Group;
                 var width = (items.Count - 1) * CakesLayout.ButtonStep + gaps * CakesLayout.GroupGap;
                 var x = -width / 2;

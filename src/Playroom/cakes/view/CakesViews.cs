@@ -465,8 +465,9 @@ public sealed class CakeLevelEnd : Component
         }
         else
         {
-            Cake.ScaleTo(new Vector3(0.9f, 1.1f, 1), 0.25f).OnComplete(() => Cake.ScaleTo(new Vector3(0.9f, 0.9f, 0.9f), 0.75f));
-            Invoke(() => Cake.AnchorPosTo(Cake.AnchoredPosition + new Vector2(0, -260), 0.75f), 0.25f);
+            Cake.ScaleTo(new Vector3(0.9f, 1.1f, 1), 0.25f).OnComplete(() => Cake.ScaleTo(new Vector3(0.6f, 0.6f, 1), 0.75f));
+            // It tips over the belt's end into the bin.
+            Invoke(() => Cake.AnchorPosTo(BinMouth, 0.75f), 0.25f);
             if (CakeGroup is not null) CakeGroup.FadeTo(0f, 1f);
             if (Bin is not null)
                 Invoke(() => Bin.ScaleTo(new Vector3(1.1f, 0.9f, 1), 0.175f).OnComplete(() => Bin.ScaleTo(Vector3.One, 0.375f)), 0.45f);
