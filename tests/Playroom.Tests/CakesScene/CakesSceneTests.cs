@@ -172,4 +172,49 @@ public sealed class CakesSceneTests
         Assert.True(rig.Host.RunUntil(() => !rig.Data.animationIsPlaying, 5));
         Assert.Equal("Form(Second)", Assert.Single(rig.Data.PlayersCake).ToString());
     }
+
+    [Theory]
+    [InlineData(15f, 0)]
+    [InlineData(20f, 0)]
+    [InlineData(25f, 1)]
+    [InlineData(-25f, 0)]
+    public void A_drag_moves_the_cake_only_past_twenty_pixels(float pixels, int station)
+    {
+        using var rig = new CakesSceneRig(GameDifficultType.Easy);
+        var from = new System.Numerics.Vector2(rig.Engine.Screen.Width / 2f, rig.Engine.Screen.Height / 2f);
+        rig.Host.Run(rig.Host.Driver.Drag(from, from + new System.Numerics.Vector2(pixels, 0), 0.2f));
+        Assert.True(rig.Host.RunUntil(() => rig.Data.CanConveyorMove, 5));
+        Assert.Equal(station, rig.Data.ConveyorPos);
+    }
+
+    [Fact]
+    public void A_long_drag_is_one_step_and_no_step_is_taken_while_a_window_pauses_the_game()
+    {
+        using var rig = new CakesSceneRig(GameDifficultType.Easy);
+        rig.Host.Swipe(right: true, pixels: 600);
+        Assert.True(rig.Host.RunUntil(() => rig.Data.CanConveyorMove, 5));
+        Assert.Equal(1, rig.Data.ConveyorPos);
+        DefaultCakeGame.PauseInput = true;
+        rig.Host.Swipe(right: true, pixels: 300);
+        rig.Host.RunSeconds(0.5f);
+        Assert.Equal(1, rig.Data.ConveyorPos);
+        DefaultCakeGame.PauseInput = false;
+    }
+
+    [Fact]
+    public void A_difficulty_change_moves_the_views_to_the_new_variant()
+    {
+        using var rig = new CakesSceneRig(GameDifficultType.Easy);
+        rig.Game.ChangeDifficult(GameDifficultType.Hard);
+        rig.Host.Step();
+        Assert.Equal(GameDifficultType.Hard, rig.Game.Difficulty);
+        Assert.NotNull(rig.Find("Panel_Sugar_None"));
+        Assert.True(rig.Controller.DeviceRows[GameDifficultType.Hard].SceneObject.ActiveInHierarchy);
+        Assert.False(rig.Controller.DeviceRows[GameDifficultType.Easy].SceneObject.ActiveInHierarchy);
+        Assert.Equal(6, Scenes.FindObjectsOfType<ResultsView>().Single().Images.Count(i => i.SceneObject.ActiveSelf));
+        // The new variant draws the cake and shows the timer.
+        rig.Press(CakeType.Form, CakeKind.Third);
+        Assert.Equal("Form(Third)", Assert.Single(rig.Controller.CakeView!.Drawn).Layer.Element.ToString());
+        Assert.True(rig.Find("TimerFrame") is not null);
+    }
 }
