@@ -171,6 +171,14 @@ public sealed class CakesSceneTests
         rig.Host.Key(Key.D2);
         Assert.True(rig.Host.RunUntil(() => !rig.Data.animationIsPlaying, 5));
         Assert.Equal("Form(Second)", Assert.Single(rig.Data.PlayersCake).ToString());
+        // Tab reaches the panel; Esc in the kitchen goes to the menu.
+        rig.Host.Key(Key.Tab);
+        var focus = rig.Engine.Events.Focus;
+        Assert.NotNull(focus.Current);
+        Assert.All(rig.Controller.CurrentPanel(), b => Assert.True(focus.IsFocusable(b.SceneObject), b.SceneObject.Name));
+        rig.Host.Key(Key.Escape);
+        rig.Host.Step(2);
+        Assert.Equal("Main", rig.Engine.Scenes.ActiveScene.Name);
     }
 
     [Theory]
