@@ -138,6 +138,13 @@ public static class CakesScene
             new Vector2((CakesLayout.StationX(0) + CakesLayout.StationX(6)) / 2, CakesLayout.BeltY - 52));
         frame.AddComponent<Image>(i => { i.Sprite = Resources.LoadSprite("Cakes/conveyor_frame"); i.Type = ImageType.Sliced; i.RaycastTarget = false; });
 
+        var rollers = new List<Transform>();
+        foreach (var end in new[] { -1, 1 })
+        {
+            var x = (CakesLayout.StationX(0) + CakesLayout.StationX(6)) / 2 + end * (CakesLayout.StationX(6) - CakesLayout.StationX(0) + 240) / 2;
+            rollers.Add(Picture(end < 0 ? "RollerLeft" : "RollerRight", rt, "Cakes/belt_roller", new Vector2(x, CakesLayout.BeltY - 30), 0.8f, new Vector2(0.5f, 0.5f)).Transform);
+        }
+
         // The bin at the belt's end, the cake on the belt, the box that comes down over a good cake.
         var bin = Picture("Bin", rt, "Cakes/bin", CakesLayout.BinAt, 0.55f);
         var cakeObject = SceneObject.CreateUI("Cake", rt);
@@ -153,6 +160,7 @@ public static class CakesScene
             m.StartX = CakesLayout.StationX(0);
             m.Step = CakesLayout.StationStep;
             m.BaseY = CakesLayout.CakeBaseY;
+            m.Rollers = rollers;
         });
         var cakeView = cakeObject.AddComponent<CakeView>(v =>
         {

@@ -214,6 +214,8 @@ public sealed class CakeMover : Component, ICakeMover
     public float StartX, Step;
     /// <summary>Canvas y of the cake's base on the belt.</summary>
     public float BaseY;
+    /// <summary>The belt's rollers, turned as the belt runs.</summary>
+    public List<Transform> Rollers = new();
     private CakeData? _data;
     private int _at;
 
@@ -244,6 +246,8 @@ public sealed class CakeMover : Component, ICakeMover
         if (CakeTransform is null) return;
         _at = Math.Clamp(_at + (int)side, ConveyorInput.LeftLimitedPos, ConveyorInput.RightLimitedPos);
         CakeTransform.SceneObject.KillTweens();
+        foreach (var roller in Rollers)
+            roller.RotateZTo(roller.LocalEulerAngles.Z - 120 * (int)side, StepSeconds, shortestPath: false);
         var y = CakeTransform.AnchoredPosition.Y;
         CakeTransform.AnchorPosTo(new Vector2(StationX(_at), y), StepSeconds).SetEase(Ease.Linear)
             .OnComplete(() => { if (_data is not null) _data.CanConveyorMove = true; });
