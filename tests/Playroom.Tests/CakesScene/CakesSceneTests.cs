@@ -226,3 +226,23 @@ public sealed class CakesSceneTests
         Assert.True(rig.Find("TimerFrame") is not null);
     }
 }
+
+[Collection("Engine")]
+public sealed class CakesSceneFirstVisitTests
+{
+    [Fact]
+    public void After_the_difficulty_window_a_swipe_moves_the_cake()
+    {
+        using var shell = new ShellEngine();
+        PlayroomApp.Register(shell.Engine);
+        shell.Engine.Scenes.LoadSceneImmediate(global::Cakes.CakesScene.Name);
+        shell.Step(2);
+        Assert.True(shell.Host.RunUntil(() => shell.Host.Driver.FindTarget("PlayButton") is not null, 5));
+        shell.Host.Tap("PlayButton");
+        shell.RunSeconds(1f);
+        Assert.False(DefaultCakeGame.PauseInput);
+        shell.Host.Swipe(true, 300);
+        shell.RunSeconds(0.6f);
+        Assert.Equal(1, CakeGame.Instance!.Game!.Data.ConveyorPos);
+    }
+}
