@@ -18,7 +18,7 @@ namespace Cakes;
 public static class CakesLayout
 {
     public const float StationStartX = -760, StationStep = 215;
-    public const float BeltY = -190, CakeBaseY = -168;
+    public const float BeltY = -190, CakeBaseY = -128;
     public const float CakeScale = 0.5f;
     public const float DeviceTopY = 448, DeviceScale = 0.6f;
     public const float ButtonScale = 0.78f, ButtonStep = 122, GroupGap = 26;
@@ -28,7 +28,7 @@ public static class CakesLayout
     public const float ResultsCentreX = 760, ResultsY = -36;
     public static readonly Vector2 ArrowLeft = new(-860, -400), ArrowRight = new(860, -400);
     public static readonly Vector2 BinAt = new(835, -285);
-    public static readonly Vector2 TimerAt = new(0, 212);
+    public static readonly Vector2 TimerAt = new(0, 226);
 
     public static float StationX(int p) => StationStartX + StationStep * p;
 }
@@ -151,6 +151,12 @@ public static class CakesScene
         cakeObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight) * CakesLayout.CakeScale,
             new Vector2(CakesLayout.StationX(0), CakesLayout.CakeBaseY), CakeSprites.LayerPivot);
         var group = cakeObject.AddComponent<CanvasGroup>();
+        // The stand the cake is built on shows where the cake is before it has a layer.
+        var standSprite = Resources.LoadSprite("Cakes/stand");
+        var stand = SceneObject.CreateUI("Stand", cakeObject.RectTransform);
+        stand.RectTransform!.Place(CakeSprites.LayerPivot, new Vector2(standSprite.Width, standSprite.Height) * CakesLayout.CakeScale,
+            new Vector2(0, 4), standSprite.Pivot);
+        stand.AddComponent<Image>(i => { i.Sprite = standSprite; i.RaycastTarget = false; });
         var layersObject = SceneObject.CreateUI("Layers", cakeObject.RectTransform);
         layersObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero);
         layersObject.Transform.LocalScale = new Vector3(CakesLayout.CakeScale, CakesLayout.CakeScale, 1);
@@ -185,8 +191,8 @@ public static class CakesScene
         // The task board and the result slots.
         var board = Picture("TaskBoard", rt, "Cakes/task_board", CakesLayout.BoardCentre, CakesLayout.BoardScale, new Vector2(0.5f, 0.5f));
         var taskRoot = SceneObject.CreateUI("TaskCake", board.RectTransform!);
-        taskRoot.RectTransform!.Place(new Vector2(0.5f, 0.22f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero, CakeSprites.LayerPivot);
-        taskRoot.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        taskRoot.RectTransform!.Place(new Vector2(0.5f, 0.16f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero, CakeSprites.LayerPivot);
+        taskRoot.Transform.LocalScale = new Vector3(0.36f, 0.36f, 1);
         var taskView = board.SceneObject.AddComponent<TaskCakeView>(t => t.CakeRoot = taskRoot.RectTransform);
         var resultsObject = SceneObject.CreateUI("Results", rt);
         resultsObject.RectTransform!.Stretch();
