@@ -164,6 +164,9 @@ public sealed partial class TablesFuzzTests
 
         // The language list shows every language and switches.
         t.Host.Tap("MenuCakes");
+        // The first visit offers the difficulty window.
+        Assert.True(t.Host.RunUntil(() => t.Host.Driver.FindTarget("PlayButton") is not null, 10), "no difficulty window");
+        t.Host.Tap("PlayButton");
         t.Host.Tap("SettingsButton");
         t.RunSeconds(0.4f);
         t.Host.Tap("LanguageButton");

@@ -37,7 +37,6 @@ public static class ShellScenes
         {
             using (engine.Resources.UsePlaceholders()) BuildMain();
         });
-        engine.Scenes.Register(nameof(SceneName.Cakes), _ => BuildGame(SceneName.Cakes));
         engine.Scenes.Register(nameof(SceneName.Memory), _ => BuildGame(SceneName.Memory));
         engine.Scenes.Register(nameof(SceneName.Dress), _ => BuildGame(SceneName.Dress));
     }

@@ -30,6 +30,7 @@ public sealed class WindowShapeTests
         ("cakes frame", None, "Cakes", None),
         ("memory frame", None, "Memory", None),
         ("dress", DontAsk, "Dress", None),
+        ("cakes hard", t => { t.Engine.Prefs.SetInt(FrameNames.DifficultSelectionKey(GameType.Cakes), 1); t.Engine.Prefs.SetInt("CakesSettings", (int)GameDifficultType.Hard); }, "Cakes", None),
         ("dress hard", t => { DontAsk(t); t.Engine.Prefs.SetInt("DressSettings", (int)GameDifficultType.Hard); }, "Dress", None),
         ("difficulty window", None, "Dress", None),
         ("difficulty hint", None, "Dress", t =>
@@ -38,7 +39,7 @@ public sealed class WindowShapeTests
             t.Host.Tap("PlayButton");
         }),
         ("settings", DontAsk, "Dress", t => t.Host.Tap("SettingsButton")),
-        ("language list", None, "Cakes", t =>
+        ("language list", t => t.Engine.Prefs.SetInt(FrameNames.DifficultSelectionKey(GameType.Cakes), 1), "Cakes", t =>
         {
             t.Host.Tap("SettingsButton");
             t.Host.Tap("LanguageButton");
