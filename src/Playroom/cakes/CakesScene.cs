@@ -249,7 +249,8 @@ public static class CakesScene
         stage.AddComponent<CakesKeyboard>(k => { k.Swipes = swipes; k.Game = controller; });
 
         GameSceneFrame.AddCornerButtons(screen, GameType.Cakes);
-        HelpCharacterBuilder.Build<CakesCharacterController>(screen);
+        var sounds = new SceneObject("CakesSounds").AddComponent<CakesSounds>();
+        HelpCharacterBuilder.Build<CakesCharacterController>(screen, sounds);
 
         new SceneObject("CakesGameInstaller").AddComponent<CakesGameInstaller>(i =>
         {
@@ -261,7 +262,7 @@ public static class CakesScene
             i._resultsView = results;
             i._levelEnd = levelEnd;
             i._timerView = timer;
-            i._sounds = new CakesSoundsStandIn();
+            i._sounds = sounds;
         });
     }
 

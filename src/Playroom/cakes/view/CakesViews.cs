@@ -566,9 +566,3 @@ public sealed class CakesStageFit : Component
     }
 }
 
-/// <summary>A silent sound player for the Cakes scene until its cues are wired.</summary>
-public sealed class CakesSoundsStandIn : ICakesSounds
-{
-    public void PlaySound(CakesSoundType type) { }
-    public void PlaySound(CakesSoundType type, float pause) { }
-}
