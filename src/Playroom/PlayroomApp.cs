@@ -16,6 +16,7 @@ public static class PlayroomApp
         Playroom.Templates.SceneFailureWindow.Register(engine);
         Playroom.Templates.ShellScenes.Register(engine);
         Dressing.DressScene.Register(engine);
+        Memory.MemorySceneBuilder.Register(engine);
         Playroom.Templates.SettingsTemplates.Register(engine);
         Utilities.DifficultyWindows.Register(engine);
         Utilities.HelperTestScene.Register(engine);
