@@ -140,4 +140,25 @@ public sealed class MemorySceneTests
         Assert.True(rig.Shell.Host.RunUntil(() => rig.Engine.Scenes.ActiveScene.Name == "Main", 10), "Esc did not lead to the menu");
         Assert.Empty(rig.Errors);
     }
+
+    [Fact]
+    public void TheCountdownStandsStillWhileTheSettingsScreenIsOpen()
+    {
+        using var rig = new MemorySceneRig(GameDifficultType.Medium);
+        var timer = BaseMemoryGame.Timer;
+        rig.Tap(0);
+        rig.Shell.RunSeconds(2);
+        var running = timer.GetTime;
+        Assert.True(running < 179, "the countdown did not start with the first tap");
+
+        rig.Shell.Host.Tap(FrameNames.SettingsButton);
+        rig.Shell.RunSeconds(3);
+        Assert.Equal(running, timer.GetTime, 1);
+
+        rig.Shell.Host.Key(Key.Escape);
+        rig.Shell.RunSeconds(2);
+        Assert.True(timer.GetTime < running - 1, "the countdown did not go on after the settings screen closed");
+        Assert.Equal(GameDifficultType.Medium, rig.Rules.DifficultType);
+        Assert.Empty(rig.Errors);
+    }
 }
