@@ -26,8 +26,21 @@ public static class MemoryArt
     public const string TimerFlash = "Memory/TimerFlash";
     public const string StageDone = "Memory/StageDone";
 
-    public static string Item(MemoryStagesType theme) => "Memory/Item_" + theme;
-    public static string Stage(MemoryStagesType theme) => "Memory/Stage_" + theme;
+    public static string Item(MemoryStagesType theme) => theme switch
+    {
+        MemoryStagesType.Heart => "Memory/Item_Heart",
+        MemoryStagesType.Smile => "Memory/Item_Smile",
+        MemoryStagesType.Candy => "Memory/Item_Candy",
+        _ => "Memory/Item_Clever",
+    };
+
+    public static string Stage(MemoryStagesType theme) => theme switch
+    {
+        MemoryStagesType.Heart => "Memory/Stage_Heart",
+        MemoryStagesType.Smile => "Memory/Stage_Smile",
+        MemoryStagesType.Candy => "Memory/Stage_Candy",
+        _ => "Memory/Stage_Clever",
+    };
 }
 
 /// <summary>One card of the board: the turning card (face or back), the bonus mark and the tap target "Button".</summary>
