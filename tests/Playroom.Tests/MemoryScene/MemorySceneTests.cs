@@ -91,6 +91,13 @@ public sealed class MemorySceneTests
 
         rig.PlayToTheEnd();
         Assert.True(rig.Shell.Host.RunUntil(() => rig.Engine.Scenes.Find(FrameNames.WinWindow) is not null, 10), "no win window");
+        // A new game from the window deals a whole board again, face down.
+        rig.Shell.RunSeconds(1);
+        rig.Shell.Host.Tap("NewGameButton");
+        rig.Settle();
+        Assert.False(rig.Rules.IsEnded);
+        Assert.Equal(cards, rig.Rules.CardsLeft);
+        Assert.All(Enumerable.Range(0, cards), i => Assert.Equal(rig.Rules.CurrentBack, rig.Shown(i)));
         Assert.Empty(rig.Errors);
     }
 

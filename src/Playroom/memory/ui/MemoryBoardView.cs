@@ -411,6 +411,8 @@ public sealed class MemoryBoardView : Component, IMemoryViews
         if (ray is null || star is null) return;
         foreach (var o in new[] { ray, star })
         {
+            // Over the board's middle.
+            if (Board is not null) o.Transform.Position = Board.Position;
             o.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
             o.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack).SetTarget(o);
             o.GetComponent<Image>()!.FadeTo(0f, 0.5f).SetDelay(1f).SetTarget(o).OnKill(() => Land(o));
