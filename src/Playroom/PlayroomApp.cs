@@ -17,6 +17,7 @@ public static class PlayroomApp
         Playroom.Templates.ShellScenes.Register(engine);
         Dressing.DressScene.Register(engine);
         Cakes.CakesScene.Register(engine);
+        Memory.MemorySceneBuilder.Register(engine);
         Playroom.Templates.SettingsTemplates.Register(engine);
         Utilities.DifficultyWindows.Register(engine);
         Utilities.HelperTestScene.Register(engine);

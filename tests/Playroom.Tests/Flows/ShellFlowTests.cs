@@ -99,6 +99,9 @@ public sealed class ShellFlowTests
         using var t = Boot();
         Assert.True(t.Host.RunUntil(() => t.Engine.Scenes.Find("GameHelper(Clone)") is not null, 10));
         t.Host.Tap("MenuMemory");
+        // The first visit asks for the difficulty.
+        Assert.True(t.Host.RunUntil(() => t.Engine.Scenes.Find("PlayButton") is not null, 10));
+        t.Host.Tap("PlayButton");
         t.RunSeconds(425);
         Assert.Null(t.Engine.Scenes.Find("RateGame(Clone)"));
         Assert.Equal(0, t.Engine.Prefs.GetInt("RateAskCount"));

@@ -22,6 +22,7 @@ public sealed class WindowShapeTests
 
     private static void DontAsk(ShellEngine t) => t.Engine.Prefs.SetInt(FrameNames.DifficultSelectionKey(GameType.Dress), 1);
     private static void None(ShellEngine t) { }
+    private static void DontAskMemory(ShellEngine t) => t.Engine.Prefs.SetInt(FrameNames.DifficultSelectionKey(GameType.Cards), 1);
 
     /// <summary>Each screen: what is stored before its scene loads, the scene, and what the child opens over it.</summary>
     private static readonly (string name, Action<ShellEngine> before, string scene, Action<ShellEngine> open)[] Screens =
@@ -29,6 +30,8 @@ public sealed class WindowShapeTests
         ("menu", None, "Main", None),
         ("cakes frame", None, "Cakes", None),
         ("memory frame", None, "Memory", None),
+        ("memory board", t => { DontAskMemory(t); t.Engine.Prefs.SetInt("MemorySettings", (int)GameDifficultType.Hard); },
+            "Memory", None),
         ("dress", DontAsk, "Dress", None),
         ("cakes hard", t => { t.Engine.Prefs.SetInt(FrameNames.DifficultSelectionKey(GameType.Cakes), 1); t.Engine.Prefs.SetInt("CakesSettings", (int)GameDifficultType.Hard); }, "Cakes", None),
         ("dress hard", t => { DontAsk(t); t.Engine.Prefs.SetInt("DressSettings", (int)GameDifficultType.Hard); }, "Dress", None),
@@ -44,7 +47,7 @@ public sealed class WindowShapeTests
             t.Host.Tap("SettingsButton");
             t.Host.Tap("LanguageButton");
         }),
-        ("question", None, "Memory", t =>
+        ("question", DontAskMemory, "Memory", t =>
         {
             t.Host.Tap("SettingsButton");
             t.Host.Tap("HardToggle");
