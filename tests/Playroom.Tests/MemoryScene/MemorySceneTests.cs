@@ -197,5 +197,5 @@ public sealed class MemorySceneTests
             Assert.Equal(first.Y - i / columns * cell, place.Y, 1);
         }
         Assert.Empty(rig.Errors);
-    }}
+    }
 }
