@@ -168,4 +168,34 @@ public sealed class MemorySceneTests
         Assert.Equal(GameDifficultType.Medium, rig.Rules.DifficultType);
         Assert.Empty(rig.Errors);
     }
+
+    [Fact]
+    public void AfterTheMixEveryCardViewShowsItsSlotInItsGridPlace()
+    {
+        using var rig = new MemorySceneRig(GameDifficultType.Medium);
+        var (a, b) = rig.NextPair()!.Value;
+        rig.Tap(a);
+        rig.Tap(b);
+        rig.Settle();
+        var mix = Enumerable.Range(0, rig.Rules.GetSlots.Count).Where(i => rig.Rules.GetSlots[i].GameItem?.GetType == MemoryItemType.BoosterMix).ToArray();
+        rig.Tap(mix[0]);
+        rig.Tap(mix[1]);
+        rig.Settle();
+        rig.Shell.RunSeconds(1.5f);
+
+        var columns = rig.Rules.GetConfig.Columns;
+        var views = rig.Engine.Scenes.AllObjects().Where(o => o.Name.StartsWith("Slot", StringComparison.Ordinal) && o.Find("Button") is not null).ToList();
+        Assert.Equal(rig.Rules.GetSlots.Count, views.Count);
+        for (var i = 0; i < rig.Rules.GetSlots.Count; i++)
+        {
+            var expected = rig.Rules.GetSlots[i].IsEmpty ? rig.Rules.ConfigBackSprites.ClearImage : rig.Rules.CurrentBack;
+            Assert.Equal(expected, rig.Shown(i));
+            var place = views.Single(o => o.Name == $"Slot{i}").RectTransform!.AnchoredPosition;
+            var first = views.Single(o => o.Name == "Slot0").RectTransform!.AnchoredPosition;
+            const float cell = Memory.UI.MemoryBoardView.MaxCell;
+            Assert.Equal(first.X + i % columns * cell, place.X, 1);
+            Assert.Equal(first.Y - i / columns * cell, place.Y, 1);
+        }
+        Assert.Empty(rig.Errors);
+    }
 }

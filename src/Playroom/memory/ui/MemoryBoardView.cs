@@ -137,8 +137,9 @@ public sealed class MemoryBoardView : Component, IMemoryViews
         var button = SceneObject.CreateUI("Button", o.RectTransform);
         button.RectTransform!.Stretch();
         button.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0); i.RaycastTarget = true; });
-        button.AddComponent<Button>().OnClick.AddListener(() => _rules?.ClickItem(index));
-        var view = o.AddComponent<MemorySlotView>(v =>
+        MemorySlotView? self = null;
+        button.AddComponent<Button>().OnClick.AddListener(() => { if (self is not null) _rules?.ClickItem(self.Index); });
+        var view = self = o.AddComponent<MemorySlotView>(v =>
         {
             v.Index = index;
             v.Base = face;
@@ -425,12 +426,34 @@ public sealed class MemoryBoardView : Component, IMemoryViews
         foreach (var s in _slots) s.RectTransform!.AnchorPosTo(Vector2.Zero, MoveSeconds).SetEase(Ease.InOutSine).SetTarget(s.SceneObject);
     }
 
+    /// <summary>
+    /// Slot view k moves to the place of slot view permutation[k] and from then on is that slot (its index,
+    /// name and picture), so the board needs no jump when the grid is placed again.
+    /// </summary>
     public void MoveToAnotherPositions(IReadOnlyList<int> permutation)
     {
-        for (var k = 0; k < _slots.Count && k < permutation.Count; k++)
+        var n = _slots.Count;
+        var valid = permutation.Count == n && permutation.All(p => p >= 0 && p < n) && permutation.Distinct().Count() == n;
+        if (!valid)
         {
-            var to = permutation[k] >= 0 && permutation[k] < _slots.Count ? _slots[permutation[k]].Home : _slots[k].Home;
-            _slots[k].RectTransform!.AnchorPosTo(to, MoveSeconds).SetEase(Ease.InOutSine).SetTarget(_slots[k].SceneObject);
+            MoveToStartPositions();
+            return;
+        }
+        var homes = _slots.Select(s => s.Home).ToArray();
+        var moved = new MemorySlotView[n];
+        for (var k = 0; k < n; k++) moved[permutation[k]] = _slots[k];
+        for (var j = 0; j < n; j++)
+        {
+            var view = moved[j];
+            view.Index = j;
+            view.Home = homes[j];
+            view.SceneObject.Name = "Slot" + j;
+            _slots[j] = view;
+        }
+        foreach (var view in _slots)
+        {
+            Draw(view, faceUp: false);
+            view.RectTransform!.AnchorPosTo(view.Home, MoveSeconds).SetEase(Ease.InOutSine).SetTarget(view.SceneObject);
         }
     }
 
