@@ -584,19 +584,7 @@ public static class DressScene
             o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(columnWidth, row - 4), new Vector2(columnX, y));
             var badge = WindowKit.Picture("Icon", o.RectTransform, icon, new Vector2(40, 40), new Vector2(-columnWidth / 2 + 21, 0));
             badge.RaycastTarget = false;
-            var label = o.AddComponent<Label>(l =>
-            {
-                l.FontSize = 40;
-                l.Color = Color.White;
-                l.Outline = true;
-                l.OutlineColor = WindowKit.Ink;
-                l.OutlineWidth = 5;
-                l.Alignment = TextAnchor.MiddleRight;
-                l.AutoSize = true;
-                l.MinSize = 26;
-                l.Wrap = false;
-            });
-            return label;
+            return CountText(o, 40, 26, 5);
         }
         var goodText = Count("GoodText", DressSceneArt.CountRight, 0);
         var dualGoodText = Count("DualGoodText", DressSceneArt.CountRight, row);
@@ -656,19 +644,8 @@ public static class DressScene
             var o = SceneObject.CreateUI(name, c);
             o.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(180, 110), new Vector2(x, 96));
             WindowKit.Picture("Icon", o.RectTransform, icon, new Vector2(90, 90), new Vector2(-42, 0));
-            var label = o.AddComponent<Label>(l =>
-            {
-                l.FontSize = 88;
-                l.Color = Color.White;
-                l.Outline = true;
-                l.OutlineColor = WindowKit.Ink;
-                l.OutlineWidth = 8;
-                l.Alignment = TextAnchor.MiddleRight;
-                l.AutoSize = true;
-                l.MinSize = 40;
-                l.Wrap = false;
-                l.RaycastTarget = false;
-            });
+            var label = CountText(o, 88, 40, 8);
+            label.RaycastTarget = false;
             return label;
         }
         view.GoodText = Count("GoodText", DressSceneArt.CountRight, 0);
@@ -685,6 +662,21 @@ public static class DressScene
             v.CoverButton = coverButton;
         });
     }
+
+    /// <summary>A try's count: white outlined digits beside their icon, right-aligned, shrinking to fit.</summary>
+    private static Label CountText(SceneObject holder, float fontSize, float minSize, float outlineWidth) =>
+        holder.AddComponent<Label>(l =>
+        {
+            l.FontSize = fontSize;
+            l.Color = Color.White;
+            l.Outline = true;
+            l.OutlineColor = WindowKit.Ink;
+            l.OutlineWidth = outlineWidth;
+            l.Alignment = TextAnchor.MiddleRight;
+            l.AutoSize = true;
+            l.MinSize = minSize;
+            l.Wrap = false;
+        });
 
     private static InfoTableView BuildInfoTable(RectTransform parent)
     {

@@ -32,7 +32,6 @@ public sealed class EasyCakeGame(CakeFactory cakeFactory, CakeData cakeData, Con
         SaveGame();
     }
 
-    private CakeElement Random(CakeType type) => _cakeFactory.GetRandomElement(type);
 }
 
 /// <summary>Medium: two floors of one shape (one form object on both), five cakes, lost at three bad ones; the conveyor moves on after 5 s.</summary>
@@ -58,7 +57,6 @@ public sealed class MediumCakeGame(CakeFactory cakeFactory, CakeData cakeData, C
         SaveGame();
     }
 
-    private CakeElement Random(CakeType type) => _cakeFactory.GetRandomElement(type);
 }
 
 /// <summary>
@@ -91,5 +89,4 @@ public sealed class HardCakeGame(CakeFactory cakeFactory, CakeData cakeData, Con
         SaveGame();
     }
 
-    private CakeElement Random(CakeType type) => _cakeFactory.GetRandomElement(type);
 }

@@ -59,6 +59,9 @@ public abstract class DefaultCakeGame : IDisposable, IDifficultyHolder
     public event Action? OnRefreshCakeView;
 
     protected readonly CakeFactory _cakeFactory;
+
+    /// <summary>A random layer of the type, as the task cakes of every difficulty draw them.</summary>
+    protected CakeElement Random(CakeType type) => _cakeFactory.GetRandomElement(type);
     protected readonly CakeData _cakeData;
     protected readonly ConveyorInput _conveyorInput;
     protected readonly ITaskCakeView _taskCakeView;
