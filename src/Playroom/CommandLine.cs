@@ -20,10 +20,18 @@ public sealed class CommandLine
     public string? FromReminder { get; private set; }
     public bool FullScreen { get; private set; }
     public bool Help { get; private set; }
-    /// <summary>The game the automatic player plays ("dress"), or null.</summary>
+    /// <summary>The game the automatic player plays ("dress", "cakes" or "memory"), or null.</summary>
     public string? Autoplay { get; private set; }
     public int AutoplayGames { get; private set; } = 1;
     public Memory.Enums.GameDifficultType AutoplayDifficulty { get; private set; } = Memory.Enums.GameDifficultType.Easy;
+    /// <summary>Cakes' automatic player presses wrong devices and misses stations on purpose.</summary>
+    public bool AutoplayClumsy { get; private set; }
+    /// <summary>Memory's automatic player forgets some cards it has seen.</summary>
+    public bool AutoplayForgetful { get; private set; }
+
+    /// <summary>The options of the automatic player, as its entry takes them.</summary>
+    public Playroom.Automation.AutoplayOptions AutoplayOptions =>
+        new(AutoplayGames, AutoplayDifficulty, AutoplayClumsy, AutoplayForgetful);
 
     public const string Usage = """
         Usage: Playroom [options]
@@ -39,9 +47,11 @@ public sealed class CommandLine
           --safe-area X,Y,W,H    simulate a safe area in pixels (origin lower-left)
           --from-reminder NAME   start as if opened from that reminder (time2hours, time6hours, time24hours, time48hours)
           --fullscreen           start in full screen (F11 toggles)
-          --autoplay dress       let the automatic player play the Dress game through a child's taps
+          --autoplay GAME        let the automatic player play dress, cakes or memory through a child's taps
           --games N              games the automatic player plays (default 1)
           --difficulty LEVEL     Easy, Medium or Hard for the automatic player (default Easy)
+          --clumsy               (cakes) press wrong devices and miss stations on purpose
+          --forgetful            (memory) forget some of the cards seen
           --help                 show this text
         Each option is given at most once. Exit codes: 0 done, 1 a failed script, automatic player or screenshot,
         2 a bad start (a bad command line, an unknown scene, a data folder or screenshot path that cannot be written).
@@ -127,9 +137,9 @@ public sealed class CommandLine
                 case "--autoplay":
                 {
                     var v = Value();
-                    if (!v.Equals("dress", StringComparison.OrdinalIgnoreCase))
-                        throw new ArgumentException($"--autoplay: the automatic player knows \"dress\", got {LogExcerpt.Of(v)}");
-                    cl.Autoplay = "dress";
+                    var name = Playroom.Automation.Autoplayers.Names.FirstOrDefault(n => n.Equals(v, StringComparison.OrdinalIgnoreCase))
+                        ?? throw new ArgumentException($"--autoplay: the automatic player knows {string.Join(", ", Playroom.Automation.Autoplayers.Names)}, got {LogExcerpt.Of(v)}");
+                    cl.Autoplay = name;
                     break;
                 }
                 case "--games":
@@ -148,6 +158,8 @@ public sealed class CommandLine
                     cl.AutoplayDifficulty = d;
                     break;
                 }
+                case "--clumsy": cl.AutoplayClumsy = true; break;
+                case "--forgetful": cl.AutoplayForgetful = true; break;
                 case "--safe-area":
                 {
                     var v = Value();
@@ -167,9 +179,13 @@ public sealed class CommandLine
             throw new ArgumentException($"--lang: unknown language {LogExcerpt.Of(cl.Lang)} (use an English name such as English, Russian, \"Chinese Traditional\")");
         if (cl.Autoplay is null)
         {
-            foreach (var o in new[] { "--games", "--difficulty" })
-                if (seen.Contains(o)) throw new ArgumentException($"{o} is an option of the automatic player: it needs --autoplay dress");
+            foreach (var o in new[] { "--games", "--difficulty", "--clumsy", "--forgetful" })
+                if (seen.Contains(o)) throw new ArgumentException($"{o} is an option of the automatic player: it needs --autoplay");
         }
+        else if (cl.AutoplayClumsy && cl.Autoplay != "cakes")
+            throw new ArgumentException("--clumsy is an option of the Cakes player: it needs --autoplay cakes");
+        else if (cl.AutoplayForgetful && cl.Autoplay != "memory")
+            throw new ArgumentException("--forgetful is an option of the Memory player: it needs --autoplay memory");
         else if (cl.Script is not null)
             throw new ArgumentException("--autoplay and --script do not run together (a script plays with dress-autoplay)");
         return cl;
@@ -182,6 +198,7 @@ public sealed class CommandLine
     {
         "--headless", "--fullscreen", "--help", "--frames", "--screenshot", "--size", "--data-dir", "--lang", "--scene",
         "--log-level", "--script", "--from-reminder", "--autoplay", "--games", "--difficulty", "--safe-area",
+        "--clumsy", "--forgetful",
     };
 
     public EngineOptions ToEngineOptions()

@@ -167,12 +167,12 @@ public sealed class Launcher
                 throw new ArgumentException($"Unknown scene {LogExcerpt.Of(start)} (known: {string.Join(", ", engine.Scenes.RegisteredScenes)})");
             if (_cl.Script is not null) _script = LoadScript(engine, _cl.Script, resize);
             engine.Scenes.LoadSceneImmediate(start);
-            if (_cl.Autoplay == "dress")
+            if (_cl.Autoplay is not null && Playroom.Automation.Autoplayers.Find(_cl.Autoplay) is { } player)
             {
-                engine.Routines.Start(Dressing.Autoplay.DressAutoplay.Run(engine, _cl.AutoplayGames, _cl.AutoplayDifficulty,
+                engine.Routines.Start(player(engine, _cl.AutoplayOptions,
                     _out.WriteLine, r =>
                     {
-                        _autoplayExitCode = r.Failure is null && r.Lost == 0 ? 0 : 1;
+                        _autoplayExitCode = r.Succeeded ? 0 : 1;
                         if (r.Failure is not null) _err.WriteLine($"playroom: autoplay failed: {r.Failure}");
                         engine.App.Quit();
                     }));

@@ -30,6 +30,7 @@ public static class PlayroomApp
     {
         Utilities.DifficultyWindows.RegisterScriptCommands(runner);
         Dressing.DressScriptCommands.Register(runner);
+        Playroom.Automation.GameStates.Register(runner);
         Utilities.RateGameProcess.RegisterScriptCommands(runner);
         // set-language CODE: switches the language as the language list does (ru, en, ... vi).
         runner.Register("set-language", 1, 1, (r, a, _) =>

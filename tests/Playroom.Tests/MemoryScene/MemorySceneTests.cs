@@ -29,7 +29,7 @@ public sealed class MemorySceneRig : IDisposable
 
     public BaseMemoryGame Rules => MemoryGame.Instance?.Rules ?? throw new InvalidOperationException("no Memory controller");
 
-    public void Tap(int slot) => Shell.Host.Tap($"Slot{slot}/Button");
+    public void Tap(int slot) => Shell.Host.Tap($"Card{slot}/Button");
 
     /// <summary>Lets every sequence of the rules and every card animation run out.</summary>
     public void Settle()
@@ -40,7 +40,7 @@ public sealed class MemorySceneRig : IDisposable
     }
 
     public string? Shown(int slot) =>
-        Engine.Scenes.AllObjects().First(o => o.Name == $"Slot{slot}").Find("Card/Picture")!.GetComponent<Playroom.Engine.UI.Image>()!.Sprite?.Path;
+        Engine.Scenes.AllObjects().First(o => o.Name == $"Card{slot}").Find("Turn/Picture")!.GetComponent<Playroom.Engine.UI.Image>()!.Sprite?.Path;
 
     /// <summary>One pair to tap as a child who knows the board would: ordinary pairs first, boosters after, the jokers together.</summary>
     public (int, int)? NextPair()
@@ -85,7 +85,7 @@ public sealed class MemorySceneTests
         using var rig = new MemorySceneRig(difficulty);
         Assert.Equal(difficulty, rig.Rules.DifficultType);
         // The board is laid out by the board's columns: one row of cards shares its height.
-        var slots = Enumerable.Range(0, cards).Select(i => rig.Engine.Scenes.AllObjects().Single(o => o.Name == $"Slot{i}").RectTransform!).ToList();
+        var slots = Enumerable.Range(0, cards).Select(i => rig.Engine.Scenes.AllObjects().Single(o => o.Name == $"Card{i}").RectTransform!).ToList();
         Assert.Equal(columns, slots.Count(s => MathF.Abs(s.AnchoredPosition.Y - slots[0].AnchoredPosition.Y) < 1));
         Assert.Equal(difficulty != GameDifficultType.Easy, rig.Engine.Scenes.AllObjects(includeInactive: true).Single(o => o.Name == "Timer").ActiveInHierarchy);
 
@@ -184,14 +184,14 @@ public sealed class MemorySceneTests
         rig.Shell.RunSeconds(1.5f);
 
         var columns = rig.Rules.GetConfig.Columns;
-        var views = rig.Engine.Scenes.AllObjects().Where(o => o.Name.StartsWith("Slot", StringComparison.Ordinal) && o.Find("Button") is not null).ToList();
+        var views = rig.Engine.Scenes.AllObjects().Where(o => o.Name.StartsWith("Card", StringComparison.Ordinal) && o.Find("Button") is not null).ToList();
         Assert.Equal(rig.Rules.GetSlots.Count, views.Count);
         for (var i = 0; i < rig.Rules.GetSlots.Count; i++)
         {
             var expected = rig.Rules.GetSlots[i].IsEmpty ? rig.Rules.ConfigBackSprites.ClearImage : rig.Rules.CurrentBack;
             Assert.Equal(expected, rig.Shown(i));
-            var place = views.Single(o => o.Name == $"Slot{i}").RectTransform!.AnchoredPosition;
-            var first = views.Single(o => o.Name == "Slot0").RectTransform!.AnchoredPosition;
+            var place = views.Single(o => o.Name == $"Card{i}").RectTransform!.AnchoredPosition;
+            var first = views.Single(o => o.Name == "Card0").RectTransform!.AnchoredPosition;
             const float cell = Memory.UI.MemoryBoardView.MaxCell;
             Assert.Equal(first.X + i % columns * cell, place.X, 1);
             Assert.Equal(first.Y - i / columns * cell, place.Y, 1);

@@ -36,6 +36,12 @@ public static class DressAutoplay
     /// </summary>
     public const int MaxFramesPerGame = 7200;
 
+    /// <summary>The command line's entry: <see cref="Run"/>, with an outcome that fails on a lost game.</summary>
+    public static IEnumerator RunFor(GameEngine engine, Playroom.Automation.AutoplayOptions options, Action<string> report,
+        Action<Playroom.Automation.AutoplayOutcome> done) =>
+        Run(engine, options.Games, options.Difficulty, report, r =>
+            done(new Playroom.Automation.AutoplayOutcome(r.Played, r.Won, r.Lost, r.Summary, r.Failure is null && r.Lost == 0, r.Failure)));
+
     /// <summary>
     /// Plays <paramref name="games"/> games, then reports the summary and hands the result to <paramref name="done"/>.
     /// Every way the play can go wrong ends in a result with a failure, never in a routine that stops without one:

@@ -121,11 +121,11 @@ public sealed class MemoryBoardView : Component, IMemoryViews
 
     private MemorySlotView BuildSlot(int index, Vector2 home)
     {
-        var o = SceneObject.CreateUI("Slot" + index, Board!);
+        var o = SceneObject.CreateUI("Card" + index, Board!);
         o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(_cell, _cell), home);
         var glow = WindowKit.Picture("Glow", o.RectTransform, MemoryArt.FlipGlow, new Vector2(_cell, _cell) * 1.27f, Vector2.Zero);
         glow.Enabled = false;
-        var card = SceneObject.CreateUI("Card", o.RectTransform);
+        var card = SceneObject.CreateUI("Turn", o.RectTransform);
         card.RectTransform!.Stretch();
         var face = WindowKit.Picture("Face", card.RectTransform, MemoryArt.CardFace, new Vector2(_cell, _cell), Vector2.Zero);
         face.RectTransform!.Stretch();
@@ -447,7 +447,7 @@ public sealed class MemoryBoardView : Component, IMemoryViews
             var view = moved[j];
             view.Index = j;
             view.Home = homes[j];
-            view.SceneObject.Name = "Slot" + j;
+            view.SceneObject.Name = "Card" + j;
             _slots[j] = view;
         }
         foreach (var view in _slots)
