@@ -114,8 +114,9 @@ internal sealed class FontCatalog : IDisposable
             "Baloo2":          { "regular": "Baloo2/Baloo2-Regular.ttf", "bold": "Baloo2/Baloo2-Bold.ttf" },
             "Mali":            { "regular": "Mali/Mali-Regular.ttf", "bold": "Mali/Mali-Bold.ttf" },
             "MPlusRounded":    { "regular": "MPlusRounded1c/MPlusRounded1c-Regular.ttf", "bold": "MPlusRounded1c/MPlusRounded1c-Bold.ttf" },
-            "NotoSansSC":      { "regular": "NotoSansSC/NotoSansSC-Bold.ttf", "bold": "NotoSansSC/NotoSansSC-Bold.ttf" },
-            "NotoSansKR":      { "regular": "NotoSansKR/NotoSansKR-Bold.ttf", "bold": "NotoSansKR/NotoSansKR-Bold.ttf" },
+            "NotoSansSC":      { "regular": "NotoSansSC/NotoSansSC-Regular.ttf", "bold": "NotoSansSC/NotoSansSC-Bold.ttf" },
+            "NotoSansKR":      { "regular": "NotoSansKR/NotoSansKR-Regular.ttf", "bold": "NotoSansKR/NotoSansKR-Bold.ttf" },
+            "NotoSansTC":      { "regular": "NotoSansTC/NotoSansTC-Regular.ttf", "bold": "NotoSansTC/NotoSansTC-Bold.ttf" },
             "NotoSans":        { "regular": "NotoSans/NotoSans-Regular.ttf", "bold": "NotoSans/NotoSans-Bold.ttf" }
           },
           "scripts": {
@@ -123,7 +124,7 @@ internal sealed class FontCatalog : IDisposable
             "Kana": "MPlusRounded", "Han": "NotoSansSC", "HanJapanese": "MPlusRounded", "Hangul": "NotoSansKR"
           },
           "lastResort": "NotoSans",
-          "fallback": ["NotoSans", "Nunito", "Comfortaa", "Baloo2", "Mali", "MPlusRounded", "NotoSansSC", "NotoSansKR"]
+          "fallback": ["NotoSans", "Nunito", "Comfortaa", "Baloo2", "Mali", "MPlusRounded", "NotoSansSC", "NotoSansTC", "NotoSansKR"]
         }
         """;
 
