@@ -125,15 +125,24 @@ public static class DifficultyWindows
         var elements = new DifficultElementView[3];
         for (var i = 0; i < 3; i++) elements[i] = BuildChoice(m, i, tags[i]);
 
+        // The "don't ask" row fills the frame's bottom left up to a gap before the centred Play button, and
+        // its label wraps onto two lines there rather than run under the button.
+        var playSize = new Vector2(420, 150);
+        const float RowLeft = -670, Gap = 26;
+        var rowRight = -playSize.X / 2 - Gap;
+        var rowWidth = rowRight - RowLeft;
         var dontAskObj = SceneObject.CreateUI("DontAskButton", m);
-        dontAskObj.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(440, 120), new Vector2(-430, -365));
+        dontAskObj.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(rowWidth, 130), new Vector2((RowLeft + rowRight) / 2, -365));
         dontAskObj.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
         var dontAsk = dontAskObj.AddComponent<Button>(b => b.TintTransition = false);
-        var box = WindowKit.Picture("DontAskImage", dontAskObj.RectTransform, FrameUiArt.CheckboxEmpty, new Vector2(96, 96), new Vector2(-166, 0));
-        var dontAskText = WindowKit.Text("DontAskText", dontAskObj.RectTransform, new Vector2(320, 100), new Vector2(56, 2), 40, Color.White, TextAnchor.MiddleLeft);
+        const float BoxSide = 88, BoxGap = 14;
+        var box = WindowKit.Picture("DontAskImage", dontAskObj.RectTransform, FrameUiArt.CheckboxEmpty, new Vector2(BoxSide, BoxSide), new Vector2(-rowWidth / 2 + BoxSide / 2, 0));
+        var textWidth = rowWidth - BoxSide - BoxGap;
+        var dontAskText = WindowKit.Text("DontAskText", dontAskObj.RectTransform, new Vector2(textWidth, 124), new Vector2(rowWidth / 2 - textWidth / 2, 2), 38, Color.White, TextAnchor.MiddleLeft);
+        dontAskText.Wrap = true;
         dontAsk.TargetGraphic = box;
 
-        var (play, playText) = WindowKit.TextButton("PlayButton", "PlayButtonText", m, UiArt.ButtonPrimary, new Vector2(460, 150), new Vector2(0, -365), 54);
+        var (play, playText) = WindowKit.TextButton("PlayButton", "PlayButtonText", m, UiArt.ButtonPrimary, playSize, new Vector2(0, -365), 54);
         playText.Outline = true;
         play.SceneObject.AddComponent<DefaultFocus>();
 
@@ -204,7 +213,8 @@ public static class DifficultyWindows
         var label = WindowKit.Text("LabelText", tagImage.RectTransform!, new Vector2(250, 74), new Vector2(0, 6), 46, Color.White);
         var picture = WindowKit.Picture("GameElementImage", f, UiArt.Window, new Vector2(216, 216), new Vector2(26, 80));
         var character = WindowKit.Picture("CharacterImage", f, UiArt.Window, new Vector2(150, 150), new Vector2(-116, 20));
-        var info = WindowKit.Text("InfoText", f, new Vector2(326, 192), new Vector2(0, -160), 32, WindowKit.Ink);
+        // The description keeps clear of the selected card's highlight ring, which lies inside the frame's edge.
+        var info = WindowKit.Text("InfoText", f, new Vector2(296, 184), new Vector2(0, -160), 32, WindowKit.Ink);
         info.Wrap = true;
         // The whole card is the button; pressing it tints the frame.
         var hit = SceneObject.CreateUI("ElementButton", card.RectTransform);
