@@ -240,7 +240,8 @@ internal sealed class FontCatalog : IDisposable
 
     public void LogOnce(string key, string message)
     {
-        if (_logged.Add(key)) _log(message);
+        // Keys can hold texts; a bounded set keeps a long run's memory flat (later problems go unlogged).
+        if (_logged.Count < 4096 && _logged.Add(key)) _log(message);
     }
 
     public void Dispose()

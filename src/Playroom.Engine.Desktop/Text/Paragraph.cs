@@ -8,13 +8,24 @@ namespace Playroom.Engine.Desktop.Text;
 /// A glyph run shaped in font units divided by units-per-em, so it is scaled to any size by multiplying.
 /// Clusters are UTF-16 offsets into the shaped string.
 /// </summary>
-internal sealed class ShapedGlyphs(ushort[] glyphs, int[] clusters, float[] advances, float[] offsetsX, float[] offsetsY)
+internal sealed class ShapedGlyphs(ushort[] glyphs, int[] clusters, float[] advances, float[] offsetsX, float[] offsetsY, GlyphInk[] ink)
 {
     public ushort[] Glyphs { get; } = glyphs;
     public int[] Clusters { get; } = clusters;
     public float[] Advances { get; } = advances;
     public float[] OffsetsX { get; } = offsetsX;
     public float[] OffsetsY { get; } = offsetsY;
+    /// <summary>Each glyph's drawn outline box in em, relative to its own origin (before the offsets).</summary>
+    public GlyphInk[] Ink { get; } = ink;
+}
+
+/// <summary>
+/// A glyph's ink box in em: Left and Right from its origin along the line, Top and Bottom below the baseline
+/// (y down, so a glyph above the baseline has a negative Top). Empty glyphs (spaces) have Top &gt;= Bottom.
+/// </summary>
+internal readonly record struct GlyphInk(float Left, float Top, float Right, float Bottom)
+{
+    public bool IsEmpty => Right <= Left || Bottom <= Top;
 }
 
 /// <summary>A stretch of text in one face and one style, or a single inline sprite.</summary>
@@ -54,6 +65,11 @@ internal sealed class Paragraph
     public required bool[] CanSplit { get; init; }
     /// <summary>Face used for the metrics of empty lines.</summary>
     public FontFace? DefaultFace { get; init; }
+    /// <summary>
+    /// True for Japanese text (any kana): lines break between phrases, at zero-width spaces, spaces and after
+    /// sentence punctuation, never between the characters of a phrase.
+    /// </summary>
+    public bool PhraseBreaking { get; init; }
 }
 
 /// <summary>Turns request text into a <see cref="Paragraph"/>: markup, font choice per character, shaping, break opportunities.</summary>
@@ -130,8 +146,11 @@ internal sealed class ParagraphBuilder(FontCatalog fonts, SpriteSheets sprites, 
 
         var canSplit = new bool[n + 1];
         for (int i = 0; i <= n; i++) canSplit[i] = graphemeStart[i] && clusterStart[i];
+        bool phrases = false;
+        foreach (var rune in all.EnumerateRunes())
+            if (Scripts.Of(rune.Value) == Script.Kana) { phrases = true; break; }
         var soft = new bool[n + 1];
-        for (int i = 1; i < n; i++) soft[i] = canSplit[i] && IsSoftBreak(all, i);
+        for (int i = 1; i < n; i++) soft[i] = canSplit[i] && IsSoftBreak(all, i, phrases);
 
         return new Paragraph
         {
@@ -142,19 +161,31 @@ internal sealed class ParagraphBuilder(FontCatalog fonts, SpriteSheets sprites, 
             SoftBreak = soft,
             CanSplit = canSplit,
             DefaultFace = fonts.Get(requestFamily ?? fonts.LastResort, false),
+            PhraseBreaking = phrases,
         };
     }
 
-    private static bool IsSoftBreak(string s, int i)
+    /// <summary>
+    /// Whether a line may break before position <paramref name="i"/>. Korean breaks only at spaces (its words
+    /// are written with spaces between them); Japanese, when <paramref name="phrases"/> is set, only between
+    /// phrases (zero-width spaces, spaces, after sentence punctuation); Chinese between any two ideographs.
+    /// A number stays with the counter or word that follows it ("7かい", "3个").
+    /// </summary>
+    private static bool IsSoftBreak(string s, int i, bool phrases)
     {
         char prev = s[i - 1], cur = s[i];
         if (prev == '\n' || cur == '\n') return false;
         if (Scripts.IsBreakingSpace(prev)) return !Scripts.IsBreakingSpace(cur);
         if (Scripts.IsSpace(cur) || prev == '\u00A0') return false;
-        if (prev == '\u200B') return true;
         int before = CodepointBefore(s, i), after = CodepointAt(s, i);
+        if (prev == '\u200B') return !Scripts.IsNoBreakBefore(after);
+        if (Scripts.Of(before) == Script.Hangul || Scripts.Of(after) == Script.Hangul) return false;
         if (Scripts.IsIdeographic(before) || Scripts.IsIdeographic(after))
-            return !Scripts.IsNoBreakBefore(after) && !Scripts.IsNoBreakAfter(before);
+        {
+            if (Scripts.IsNoBreakBefore(after) || Scripts.IsNoBreakAfter(before)) return false;
+            if (char.IsAsciiDigit(prev)) return false;
+            return !phrases || Scripts.IsSentenceEnd(before);
+        }
         // "sky-blue" may break after the hyphen.
         return prev == '-' && i >= 2 && char.IsLetter(s[i - 2]) && char.IsLetter(cur);
     }

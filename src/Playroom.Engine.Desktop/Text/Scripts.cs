@@ -83,6 +83,10 @@ internal static class Scripts
         _ => false,
     };
 
+    /// <summary>Punctuation that closes a Japanese phrase or sentence, after which a line may break.</summary>
+    public static bool IsSentenceEnd(int cp) =>
+        cp is 0x3001 or 0x3002 or 0xFF01 or 0xFF1F or 0xFF0C or 0xFF0E or '!' or '?' or 0x300D or 0x300F;
+
     /// <summary>Characters that must not end a line.</summary>
     public static bool IsNoBreakAfter(int cp) => cp switch
     {

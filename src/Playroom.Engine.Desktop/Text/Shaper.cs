@@ -28,6 +28,7 @@ internal sealed class Shaper
         var advances = new float[count];
         var offsetsX = new float[count];
         var offsetsY = new float[count];
+        var ink = new GlyphInk[count];
         float em = face.UnitsPerEm;
         for (int i = 0; i < count; i++)
         {
@@ -36,8 +37,11 @@ internal sealed class Shaper
             advances[i] = positions[i].XAdvance / em;
             offsetsX[i] = positions[i].XOffset / em;
             offsetsY[i] = -positions[i].YOffset / em;
+            // Extents are y up: the bearing is the top, the height runs downwards (negative).
+            if (face.Shaper.TryGetGlyphExtents(infos[i].Codepoint, out var e))
+                ink[i] = new GlyphInk(e.XBearing / em, -e.YBearing / em, (e.XBearing + e.Width) / em, -(e.YBearing + e.Height) / em);
         }
-        var shaped = new ShapedGlyphs(glyphs, clusters, advances, offsetsX, offsetsY);
+        var shaped = new ShapedGlyphs(glyphs, clusters, advances, offsetsX, offsetsY, ink);
         if (_cache.Count >= MaxCached) _cache.Clear();
         _cache[(face, text)] = shaped;
         return shaped;

@@ -154,11 +154,12 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
     {
         float baseSize = request.FontSize > 0 ? request.FontSize : 1f;
         var full = Arrange(request, paragraph, baseSize);
-        if (!request.AutoSize || full.Public.Fits) return full;
+        if (full.Public.Fits) return full;
+        if (!request.AutoSize) return Reported(request, full);
 
         float min = Math.Clamp(request.MinSize, 1f, baseSize);
         var smallest = Arrange(request, paragraph, min);
-        if (!smallest.Public.Fits) return smallest;
+        if (!smallest.Public.Fits) return Reported(request, smallest);
 
         // Candidate sizes are baseSize - k for whole k, clamped to min; k = steps fits, k = 0 does not.
         int steps = (int)MathF.Ceiling(baseSize - min);
@@ -172,6 +173,18 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
             else lo = mid;
         }
         return best;
+    }
+
+    /// <summary>A word wider than its box at the smallest size allowed is a layout fault: logged once per text.</summary>
+    private Laid Reported(TextRequest request, Laid laid)
+    {
+        if (laid.Public.SplitsWord)
+        {
+            var text = LogExcerpt.Of(RichText.Strip(request.Text), 80);
+            _fonts.LogOnce("split:" + request.Text + "|" + request.Width,
+                $"Text: a word of \"{text}\" is wider than its {request.Width:0} px box at {laid.Public.FontSize:0} px and is split");
+        }
+        return laid;
     }
 
     /// <summary>Breaks lines and positions them for one font size.</summary>
@@ -190,13 +203,13 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
 
         float pad = HasOutline(request, p) ? Math.Max(0f, request.OutlineWidth) : 0f;
         float maxWidth = request.Wrap ? Math.Max(0f, request.Width - 2 * pad) : float.PositiveInfinity;
-        var ranges = BreakLines(p, prefix, maxWidth);
+        var ranges = BreakLines(p, prefix, maxWidth, out bool splitsWord);
 
         var lines = new List<Line>(ranges.Count);
         float total = 0f, widest = 0f;
         foreach (var (start, end) in ranges)
         {
-            var (ascent, descent, leading) = LineMetrics(p, start, end, baseSize, factor, fontSize);
+            var (ascent, descent, leading) = LineMetrics(request, p, start, end, baseSize, factor, fontSize);
             float height = (ascent + descent + leading) * request.LineSpacing;
             float width = prefix[end] - prefix[start];
             lines.Add(new Line(start, end, width, ascent, descent, height));
@@ -224,15 +237,53 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         }
 
         const float Slack = 0.01f;
-        bool fits = widest + 2 * pad <= request.Width + Slack && total <= request.Height + Slack;
+        bool fits = widest + 2 * pad <= request.Width + Slack && total <= request.Height + Slack && !splitsWord;
         var texts = lines.Select(l => p.Text[l.Start..l.End]).ToArray();
-        var layout = new TextLayout(fontSize, widest + 2 * pad, total, lines.Count, fits, texts);
+        var laid = new Laid(null!, p, lines, factor, prefix);
+        var ink = lines.Select(l => LineInk(request, laid, l, baseSize)).ToArray();
+        var layout = new TextLayout(fontSize, widest + 2 * pad, total, lines.Count, fits, texts) { SplitsWord = splitsWord, LineInk = ink };
         return new Laid(layout, p, lines, factor, prefix);
     }
 
+    /// <summary>The drawn extent of one line: each glyph's outline box at its position, widened by the outline stroke where one is drawn.</summary>
+    private static TextInk LineInk(TextRequest request, Laid laid, Line line, float baseSize)
+    {
+        var ink = TextInk.Empty;
+        float stroke = Math.Max(0f, request.OutlineWidth);
+        ForEachPiece(laid, line, baseSize, (run, first, glyphs, positions, size) =>
+        {
+            if (run.Face is null)
+            {
+                if (run.SpriteAspect <= 0) return;
+                float h = Paragraph.SpriteHeightEm * size;
+                var o = positions[0];
+                ink = ink.Union(new TextInk(o.X, o.Y - Paragraph.SpriteAscentEm * size, o.X + h * run.SpriteAspect, o.Y - Paragraph.SpriteAscentEm * size + h));
+                return;
+            }
+            var shaped = run.Shaped!;
+            float grow = (run.Style.Outline ?? request.Outline) ? stroke : 0f;
+            for (int g = 0; g < glyphs.Length; g++)
+            {
+                var box = shaped.Ink[first + g];
+                if (box.IsEmpty) continue;
+                var at = positions[g];
+                ink = ink.Union(new TextInk(at.X + box.Left * size - grow, at.Y + box.Top * size - grow,
+                    at.X + box.Right * size + grow, at.Y + box.Bottom * size + grow));
+            }
+        });
+        return ink;
+    }
+
+
+
     private static float RunSize(TextRun run, float baseSize, float factor) => run.Style.ResolveSize(baseSize) * factor;
 
-    private static (float Ascent, float Descent, float Leading) LineMetrics(Paragraph p, int start, int end, float baseSize, float factor, float fontSize)
+    /// <summary>
+    /// A line's ascent and descent: the fonts' own, or more where the glyphs on the line reach further (stacked
+    /// marks in Thai, Devanagari and Vietnamese can stand above a font's ascent or below its descent), with the
+    /// outline stroke around them; so the marks of one line never meet the next and the first line's are not cut off.
+    /// </summary>
+    private static (float Ascent, float Descent, float Leading) LineMetrics(TextRequest request, Paragraph p, int start, int end, float baseSize, float factor, float fontSize)
     {
         float ascent = 0f, descent = 0f, leading = 0f;
         bool any = false;
@@ -249,6 +300,18 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
                 ascent = Math.Max(ascent, face.Ascent * size);
                 descent = Math.Max(descent, face.Descent * size);
                 leading = Math.Max(leading, face.Leading * size);
+                if (run.Shaped is { } shaped)
+                {
+                    float grow = (run.Style.Outline ?? request.Outline) ? Math.Max(0f, request.OutlineWidth) : 0f;
+                    int from = Math.Max(start, run.Start) - run.Start, to = Math.Min(end, run.End) - run.Start;
+                    for (int g = 0; g < shaped.Glyphs.Length; g++)
+                    {
+                        if (shaped.Clusters[g] < from || shaped.Clusters[g] >= to || shaped.Ink[g].IsEmpty) continue;
+                        float dy = shaped.OffsetsY[g];
+                        ascent = Math.Max(ascent, -(shaped.Ink[g].Top + dy) * size + grow);
+                        descent = Math.Max(descent, (shaped.Ink[g].Bottom + dy) * size + grow);
+                    }
+                }
             }
             else
             {
@@ -268,8 +331,9 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
     }
 
     /// <summary>Greedy line breaking. Returns [start, end) per line with trailing spaces left out.</summary>
-    private static List<(int Start, int End)> BreakLines(Paragraph p, float[] prefix, float maxWidth)
+    private static List<(int Start, int End)> BreakLines(Paragraph p, float[] prefix, float maxWidth, out bool splitsWord)
     {
+        splitsWord = false;
         var text = p.Text;
         int n = text.Length;
         var lines = new List<(int, int)>();
@@ -306,6 +370,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
                         if (prefix[b] - prefix[lineStart] <= maxWidth) best = b;
                         else break;
                     }
+                    if (best < hardEnd && !p.SoftBreak[best]) splitsWord = true;
                 }
                 lines.Add((lineStart, TrimEnd(lineStart, best)));
                 lineStart = best;
@@ -361,7 +426,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
             if (request.OutlineWidth > 0)
             {
                 foreach (var line in laid.Lines)
-                    ForEachPiece(laid, line, baseSize, (run, glyphs, positions, size) =>
+                    ForEachPiece(laid, line, baseSize, (run, _, glyphs, positions, size) =>
                     {
                         if (!(run.Style.Outline ?? request.Outline) || run.Face is null) return;
                         DrawGlyphs(canvas, font, run, glyphs, positions, size, stroke);
@@ -369,7 +434,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
             }
             foreach (var line in laid.Lines)
             {
-                ForEachPiece(laid, line, baseSize, (run, glyphs, positions, size) =>
+                ForEachPiece(laid, line, baseSize, (run, _, glyphs, positions, size) =>
                 {
                     if (run.Face is null)
                     {
@@ -385,7 +450,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         return new TextBitmap(width, height, pixels);
     }
 
-    private delegate void PieceAction(TextRun run, ReadOnlySpan<ushort> glyphs, ReadOnlySpan<SKPoint> positions, float size);
+    private delegate void PieceAction(TextRun run, int firstGlyph, ReadOnlySpan<ushort> glyphs, ReadOnlySpan<SKPoint> positions, float size);
 
     /// <summary>Calls <paramref name="action"/> for each run piece on the line with its glyphs at canvas positions (for a sprite: its left baseline point).</summary>
     private static void ForEachPiece(Laid laid, Line line, float baseSize, PieceAction action)
@@ -404,7 +469,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
             if (run.Shaped is not { } shaped)
             {
                 one[0] = new SKPoint(x, line.Baseline);
-                action(run, [], one, size);
+                action(run, 0, [], one, size);
                 i = pieceEnd;
                 continue;
             }
@@ -423,7 +488,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
                     positions[g - g0] = new SKPoint(pen + shaped.OffsetsX[g] * size, line.Baseline + shaped.OffsetsY[g] * size);
                     pen += shaped.Advances[g] * size;
                 }
-                action(run, shaped.Glyphs.AsSpan(g0, count), positions, size);
+                action(run, g0, shaped.Glyphs.AsSpan(g0, count), positions, size);
             }
             i = pieceEnd;
         }

@@ -39,14 +39,37 @@ public sealed record TextRequest
     public string? SpriteSheet { get; init; }
 }
 
-/// <summary>The result of laying a request out. Sizes are canvas pixels.</summary>
+/// <summary>
+/// The result of laying a request out. Sizes are canvas pixels. <see cref="Fits"/> is false when the text
+/// overflows its box or when a word had to be split between lines (<see cref="SplitsWord"/>).
+/// </summary>
 public sealed record TextLayout(
     float FontSize,
     float Width,
     float Height,
     int LineCount,
     bool Fits,
-    IReadOnlyList<string> Lines);
+    IReadOnlyList<string> Lines)
+{
+    /// <summary>True when a word alone is wider than the box even at the size chosen, so it was split between clusters.</summary>
+    public bool SplitsWord { get; init; }
+
+    /// <summary>
+    /// Where each line's glyphs are drawn (their outline boxes, and the outline stroke around them), in the
+    /// request's box with y growing downwards; one entry per line, <see cref="TextInk.Empty"/> for a blank one.
+    /// </summary>
+    public IReadOnlyList<TextInk> LineInk { get; init; } = [];
+}
+
+/// <summary>A drawn extent in a text box: canvas pixels from the box's top-left corner, y down.</summary>
+public readonly record struct TextInk(float Left, float Top, float Right, float Bottom)
+{
+    public static readonly TextInk Empty = new(0, 0, 0, 0);
+    public bool IsEmpty => Right <= Left || Bottom <= Top;
+
+    public TextInk Union(TextInk other) => IsEmpty ? other : other.IsEmpty ? this
+        : new(MathF.Min(Left, other.Left), MathF.Min(Top, other.Top), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
+}
 
 /// <summary>A drawn text block: premultiplied RGBA8, row-major, tightly packed.</summary>
 public sealed class TextBitmap(int width, int height, byte[] rgba)
