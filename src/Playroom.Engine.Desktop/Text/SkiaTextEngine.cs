@@ -18,6 +18,8 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
 {
     private const int MaxCachedLayouts = 1024;
     private const int MaxCachedParagraphs = 1024;
+    /// <summary>Space kept between a line's drawn glyphs and the edge of its line band, in em.</summary>
+    private const float InkClearanceEm = 0.04f;
 
     private readonly object _gate = new();
     private readonly FontCatalog _fonts;
@@ -302,7 +304,8 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
                 leading = Math.Max(leading, face.Leading * size);
                 if (run.Shaped is { } shaped)
                 {
-                    float grow = (run.Style.Outline ?? request.Outline) ? Math.Max(0f, request.OutlineWidth) : 0f;
+                    // A little air beyond the ink, so marks that reach the edge of the line do not touch the next one's.
+                    float grow = ((run.Style.Outline ?? request.Outline) ? Math.Max(0f, request.OutlineWidth) : 0f) + InkClearanceEm * size;
                     int from = Math.Max(start, run.Start) - run.Start, to = Math.Min(end, run.End) - run.Start;
                     for (int g = 0; g < shaped.Glyphs.Length; g++)
                     {
