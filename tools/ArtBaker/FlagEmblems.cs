@@ -449,4 +449,28 @@ public static class FlagEmblems
         using var edge = Draw.Stroke(White, 3.4f);
         c.DrawPath(shield, edge);
     }
+
+    /// <summary>
+    /// A white five-petal plum blossom with a golden heart and stamen dots on a deep rose field: the badge of a
+    /// language rather than a country's flag.
+    /// </summary>
+    public static void PlumBlossom(FlagPainter f)
+    {
+        f.Fill(Crimson);
+        var (cx, cy) = (f.W / 2, f.H / 2);
+        var petal = f.H * 0.17f;
+        var reach = f.H * 0.2f;
+        for (var k = 0; k < 5; k++)
+        {
+            var a = (-90 + k * 72) * MathF.PI / 180;
+            f.Circle(cx + reach * MathF.Cos(a), cy + reach * MathF.Sin(a), petal, White);
+        }
+        f.Circle(cx, cy, f.H * 0.13f, White);
+        for (var k = 0; k < 5; k++)
+        {
+            var a = (-54 + k * 72) * MathF.PI / 180;
+            f.Circle(cx + f.H * 0.085f * MathF.Cos(a), cy + f.H * 0.085f * MathF.Sin(a), f.H * 0.022f, StarYellow);
+        }
+        f.Circle(cx, cy, f.H * 0.05f, StarYellow);
+    }
 }

@@ -57,6 +57,8 @@ public static class FlagsArt
         ("sv", f => f.NordicCross(SwedenBlue, SwedenYellow, hoist: 5, cross: 2, fly: 9, side: 4)),
         ("uk", f => f.HStripes(UkraineBlue, UkraineYellow)),
         ("vi", f => { f.Fill(Scarlet); f.Star(f.W / 2, f.H / 2, f.H * 0.3f, StarYellow); }),
+        // Traditional Chinese is read in more than one place, so it shows no country's flag: a plum blossom.
+        ("tw", FlagEmblems.PlumBlossom),
     ];
 
     public static void Bake(Baker b)

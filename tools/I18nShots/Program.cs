@@ -11,7 +11,7 @@ namespace Playroom.Tools.I18nShots;
 public static class Program
 {
     private static readonly string[] Codes =
-        "ru en es de zh ja ko fr it pt hi id tr th nl by bg cz da et fi el hu lv nn pl ro sk sv uk vi".Split(' ');
+        "ru en es de zh ja ko fr it pt hi id tr th nl by bg cz da et fi el hu lv nn pl ro sk sv uk vi tw".Split(' ');
 
     public static int Main(string[] args)
     {

@@ -95,7 +95,7 @@ public sealed partial class BakedAssetsTests
     {
         var config = File.ReadAllText(Path.Combine(RepoPaths.Resources, "TranslationConfig.json"));
         var flags = Regex.Matches(config, "\"Sprite\": \"([^\"]+)\"").Select(m => m.Groups[1].Value).ToList();
-        Assert.Equal(31, flags.Count);
+        Assert.Equal(Enum.GetValues<Utilities.LanguagesCodes>().Length, flags.Count);
         Assert.All(flags, f => Assert.True(File.Exists(Path.Combine(RepoPaths.Resources, f + ".png")), f));
     }
 }

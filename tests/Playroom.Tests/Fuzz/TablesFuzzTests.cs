@@ -172,7 +172,7 @@ public sealed partial class TablesFuzzTests
         t.Host.Tap("LanguageButton");
         t.Step();
         var filler = t.Engine.Scenes.Find("LanguagesList")!.GetRequiredComponent<UILanguageListFiller>();
-        Assert.Equal(31, filler.Items.Count);
+        Assert.Equal(32, filler.Items.Count);
         Assert.All(filler.Items, i => Assert.False(string.IsNullOrWhiteSpace(RichText.Strip(i.Text!.Text))));
         t.Host.Tap("Language3");
         Assert.Equal(LanguagesCodes.de, Translations.Instance.CurrentLanguage);

@@ -49,7 +49,7 @@ public sealed partial class TranslationTableTests
         // Keys named through tables of the code (menu captions, the play label, loading) and the languages' names.
         foreach (var (_, _, _, caption) in Playroom.Templates.ShellScenes.Houses) keys.Add(caption);
         keys.Add(Playroom.Templates.ShellScenes.PlayLabelKey);
-        for (var k = 65; k <= 95; k++) keys.Add(k);
+        foreach (var c in Enum.GetValues<LanguagesCodes>()) keys.Add(Translations.NameKey(c));
         foreach (var k in Table("en").Keys) keys.Add(k);
         return keys;
     });
@@ -63,7 +63,7 @@ public sealed partial class TranslationTableTests
         var missing = RequiredKeys.Value.Where(k => !t.ContainsKey(k)).ToList();
         Assert.True(missing.Count == 0, $"{code} lacks keys {string.Join(", ", missing)}");
         Assert.Empty(t.Where(kv => string.IsNullOrWhiteSpace(kv.Value)).Select(kv => kv.Key));
-        for (var k = 65; k <= 95; k++) Assert.Equal(en[k], t[k]);
+        foreach (var c in Enum.GetValues<LanguagesCodes>()) Assert.Equal(en[Translations.NameKey(c)], t[Translations.NameKey(c)]);
         var one = t[1];
         Assert.Single(Regex.Matches(one, Regex.Escape("{0}")));
         Assert.Equal(1, one.Count(c => c == '{'));
@@ -89,6 +89,7 @@ public sealed partial class TranslationTableTests
         "th" => "Mali",
         "ja" => "MPlusRounded",
         "zh" => "NotoSansSC",
+        "tw" => "NotoSansTC",
         "ko" => "NotoSansKR",
         _ => "Nunito",
     };
@@ -111,7 +112,8 @@ public sealed partial class TranslationTableTests
         var problems = new List<string>();
         foreach (var (key, value) in t)
         {
-            var font = key is >= 65 and <= 95 ? FontOf(((LanguagesCodes)(key - 65)).ToString()) : FontOf(code);
+            var named = Enum.GetValues<LanguagesCodes>().Where(c => Translations.NameKey(c) == key).ToList();
+            var font = named.Count == 1 ? FontOf(named[0].ToString()) : FontOf(code);
             if (!engine.HasAllGlyphs(RichText.Strip(value), font, out var missing)) problems.Add($"{key}: {missing}");
         }
         Assert.True(problems.Count == 0, $"{code} has characters no font draws: {string.Join("; ", problems)}");

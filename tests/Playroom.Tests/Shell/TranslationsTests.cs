@@ -16,7 +16,7 @@ public sealed class TranslationsTests
             { SystemLanguage.Bulgarian, LanguagesCodes.bg },
             { SystemLanguage.Chinese, LanguagesCodes.zh },
             { SystemLanguage.ChineseSimplified, LanguagesCodes.zh },
-            { SystemLanguage.ChineseTraditional, LanguagesCodes.zh },
+            { SystemLanguage.ChineseTraditional, LanguagesCodes.tw },
             { SystemLanguage.Czech, LanguagesCodes.cz },
             { SystemLanguage.Danish, LanguagesCodes.da },
             { SystemLanguage.English, LanguagesCodes.en },

@@ -293,7 +293,7 @@ public sealed class SettingsView : Component, IBackHandler
         var code = tr.CurrentLanguage;
         var font = tr.GetFontName(code);
         Set(_languagesLabelText, "<font=" + font + ">" + "<material=" + font + "Outline>" +
-            tr.GetWordWithoutDecorating(LanguageNameBase + (int)code));
+            tr.GetWordWithoutDecorating(Translations.NameKey(code)));
     }
 
     private static void Set(Label? label, string? text)

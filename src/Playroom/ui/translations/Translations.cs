@@ -7,6 +7,8 @@ namespace Utilities;
 public enum LanguagesCodes
 {
     ru, en, es, de, zh, ja, ko, fr, it, pt, hi, id, tr, th, nl, by, bg, cz, da, et, fi, el, hu, lv, nn, pl, ro, sk, sv, uk, vi,
+    /// <summary>Traditional Chinese (Taiwan, Hong Kong); added after the first 31, whose stored numbers never change.</summary>
+    tw,
 }
 
 /// <summary>How a word is wrapped for the text renderer.</summary>
@@ -61,8 +63,14 @@ public sealed class Translations
 {
     public const string CurrentLanguageKey = "CurrentLanguage";
     public const string ConfigPath = "TranslationConfig";
-    /// <summary>Word key of the first language's own name; language i's name is under this plus i.</summary>
+    /// <summary>Word key of the first language's own name; language i's name is under this plus i for the first 31.</summary>
     public const int LanguageNameBase = 65;
+    /// <summary>Word key of the own name of the languages added after the first 31 (from <see cref="LanguagesCodes.tw"/> on).</summary>
+    public const int LaterLanguageNameBase = 156;
+
+    /// <summary>The word key of a language's own name, the same in every table.</summary>
+    public static int NameKey(LanguagesCodes code) =>
+        code < LanguagesCodes.tw ? LanguageNameBase + (int)code : LaterLanguageNameBase + (code - LanguagesCodes.tw);
     /// <summary>The longest word a table may hold; the longest real sentence is about a hundred characters.</summary>
     public const int MaxWordLength = 2000;
 
@@ -90,12 +98,13 @@ public sealed class Translations
 
     /// <summary>The configuration the app ships with, used when the "TranslationConfig" asset cannot be.</summary>
     public static List<TranslationsItem> BuiltInConfig() => Enum.GetValues<LanguagesCodes>()
-        .Select(c => new TranslationsItem { Code = c, Font = BuiltInFont(c), TranslationCode = LanguageNameBase + (int)c, Sprite = "Flags/" + c })
+        .Select(c => new TranslationsItem { Code = c, Font = BuiltInFont(c), TranslationCode = NameKey(c), Sprite = "Flags/" + c })
         .ToList();
 
     private static string BuiltInFont(LanguagesCodes code) => code switch
     {
         LanguagesCodes.zh => "NotoSansSC",
+        LanguagesCodes.tw => "NotoSansTC",
         LanguagesCodes.ja => "MPlusRounded",
         LanguagesCodes.ko => "NotoSansKR",
         LanguagesCodes.hi => "Baloo2",
@@ -340,7 +349,8 @@ public sealed class Translations
     {
         SystemLanguage.Belarusian => LanguagesCodes.by,
         SystemLanguage.Bulgarian => LanguagesCodes.bg,
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => LanguagesCodes.zh,
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => LanguagesCodes.zh,
+        SystemLanguage.ChineseTraditional => LanguagesCodes.tw,
         SystemLanguage.Czech => LanguagesCodes.cz,
         SystemLanguage.Danish => LanguagesCodes.da,
         SystemLanguage.English => LanguagesCodes.en,

@@ -28,19 +28,20 @@ public sealed class LanguageListTests
 
         var filler = rig.Find("LanguagesList").GetRequiredComponent<UILanguageListFiller>();
         var config = Translations.Instance.TranslationConfig;
-        Assert.Equal(31, filler.Items.Count);
+        Assert.Equal(32, filler.Items.Count);
         for (var i = 0; i < filler.Items.Count; i++)
         {
             var item = filler.Items[i];
             Assert.Equal("Language" + i, item.SceneObject.Name);
             var font = config[i].Font;
-            Assert.Equal("<font=" + font + "><material=" + font + "Outline>" + Translations.Instance.GetWordWithoutDecorating(65 + i), item.Text!.Text);
+            Assert.Equal("<font=" + font + "><material=" + font + "Outline>" + Translations.Instance.GetWordWithoutDecorating(Translations.NameKey((LanguagesCodes)i)), item.Text!.Text);
             Assert.Equal("Flags/" + (LanguagesCodes)i, item.Flag!.Sprite!.Path);
             Assert.Equal(i == (int)LanguagesCodes.de, item.ToggleActive!.SceneObject.ActiveSelf);
             Assert.True(item.Toggle!.SceneObject.ActiveSelf);
         }
         Assert.StartsWith("<font=NotoSansSC><material=NotoSansSCOutline>", filler.Items[(int)LanguagesCodes.zh].Text!.Text);
         Assert.StartsWith("<font=Mali><material=MaliOutline>", filler.Items[(int)LanguagesCodes.th].Text!.Text);
+        Assert.Equal("<font=NotoSansTC><material=NotoSansTCOutline>繁體中文", filler.Items[(int)LanguagesCodes.tw].Text!.Text);
     }
 
     [Fact]
