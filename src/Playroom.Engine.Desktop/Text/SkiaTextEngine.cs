@@ -243,6 +243,19 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         var texts = lines.Select(l => p.Text[l.Start..l.End]).ToArray();
         var laid = new Laid(null!, p, lines, factor, prefix);
         var ink = lines.Select(l => LineInk(request, laid, l, baseSize)).ToArray();
+        // A glyph that overhangs its pen position (a tonos before a capital, a leaning J, a Devanagari vowel
+        // sign) would be cut off at the box's side: move its line inward as far as the box allows.
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var box = ink[i];
+            if (box.IsEmpty) continue;
+            float dx = 0f;
+            if (box.Left < 0f) dx = Math.Min(-box.Left, Math.Max(0f, request.Width - box.Right));
+            else if (box.Right > request.Width) dx = -Math.Min(box.Right - request.Width, Math.Max(0f, box.Left));
+            if (dx == 0f) continue;
+            lines[i].X += dx;
+            ink[i] = new TextInk(box.Left + dx, box.Top, box.Right + dx, box.Bottom);
+        }
         var layout = new TextLayout(fontSize, widest + 2 * pad, total, lines.Count, fits, texts) { SplitsWord = splitsWord, LineInk = ink };
         return new Laid(layout, p, lines, factor, prefix);
     }

@@ -7,8 +7,8 @@ namespace Playroom.Tests.I18n;
 
 /// <summary>
 /// What a reader would see wrong with a label as it is drawn: it does not fit, a word is split between lines,
-/// glyphs (with their outline) are drawn outside the label's box, one line's marks reach the next line, or the
-/// text lies over a widget beside it (a button or picture that is not the label's own background).
+/// glyphs (with their outline) are drawn outside the label's box, one line's marks reach the next line, or a
+/// widget beside the label (a button that is not the one the label sits on) is drawn over its text.
 /// </summary>
 public static class LabelChecks
 {
@@ -56,25 +56,31 @@ public static class LabelChecks
             var drawn = new RectF(box.X + all.Left * sx, box.Y + all.Top * sy, (all.Right - all.Left) * sx, (all.Bottom - all.Top) * sy);
             foreach (var (name, rect) in WidgetsBeside(label))
                 if (drawn.Overlaps(rect) && drawn.Intersect(rect) is { Width: > 1, Height: > 1 })
-                    problems.Add($"lies over {name} {rect}");
+                    problems.Add($"lies under {name} {rect}");
         }
         return problems;
     }
 
     /// <summary>
-    /// The visible pictures of the buttons (toggles too) next to the label: those whose parent is one of the
-    /// label's ancestors, less the label's own ancestors (the button a caption sits on).
+    /// The visible pictures of the buttons (toggles too) next to the label and drawn after it, so over it: those
+    /// whose parent is one of the label's ancestors, less the label's own ancestors (the button a caption sits
+    /// on). A caption placed on top of a picture on purpose (a sign on a house) is drawn after it and passes.
     /// </summary>
     private static IEnumerable<(string Name, RectF Rect)> WidgetsBeside(Label label)
     {
         var ancestors = new HashSet<SceneObject>();
         for (var t = label.SceneObject.Transform.Parent; t is not null; t = t.Parent) ancestors.Add(t.SceneObject);
         var engine = label.SceneObject.Engine;
+        // Objects draw in hierarchy order (depth first), each over the ones before it.
+        var order = new Dictionary<SceneObject, int>();
+        foreach (var o in engine.Scenes.FindObjectsOfType<Component>().Select(c => c.SceneObject)) order.TryAdd(o, order.Count);
+        var labelOrder = order.GetValueOrDefault(label.SceneObject, int.MaxValue);
         var targets = engine.Scenes.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled).Select(b => b.TargetGraphic);
         foreach (var g in targets)
         {
             if (g is not { IsAlive: true, IsActiveAndEnabled: true } || g.SceneObject == label.SceneObject) continue;
             if (ancestors.Contains(g.SceneObject) || g.DrawColor.A <= 0.01f) continue;
+            if (order.GetValueOrDefault(g.SceneObject, -1) < labelOrder) continue;
             if (g is Image { Sprite: null }) continue;
             var parent = g.SceneObject.Transform.Parent?.SceneObject;
             if (parent is null || !ancestors.Contains(parent)) continue;

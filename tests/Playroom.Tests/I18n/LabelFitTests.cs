@@ -8,25 +8,16 @@ using Utilities;
 namespace Playroom.Tests.I18n;
 
 /// <summary>
-/// Every label of the windows that exist fits its box at 1280 × 720 in every language. Labels may
-/// shrink to fit, down to their minimum size (22 canvas pixels for body text).
+/// Every label of the windows that exist reads right at 1280 × 720 in every language: it fits its box (labels
+/// may shrink to fit, down to their minimum size, 22 canvas pixels for body text) without splitting a word,
+/// draws inside its box, keeps its lines apart and lies over no widget beside it (<see cref="LabelChecks"/>).
 /// </summary>
 [Collection("Engine")]
 public sealed class LabelFitTests
 {
     public static IEnumerable<object[]> Languages => Enum.GetNames<LanguagesCodes>().Select(n => new object[] { n });
 
-    private static List<string> Overflowing(GameEngine engine, string where)
-    {
-        var bad = new List<string>();
-        foreach (var label in engine.Scenes.FindObjectsOfType<Label>())
-        {
-            if (!label.IsActiveAndEnabled || label.Text.Length == 0) continue;
-            var layout = label.GetLayout();
-            if (!layout.Fits) bad.Add($"{where}/{label.SceneObject.Path} \"{label.ShownText}\" ({layout.FontSize:0} px)");
-        }
-        return bad;
-    }
+    private static List<string> Overflowing(GameEngine engine, string where) => LabelChecks.InScenes(engine, where);
 
     [Theory]
     [MemberData(nameof(Languages))]
@@ -82,7 +73,31 @@ public sealed class LabelFitTests
             e.Scenes.LoadScene(game);
             t.Step(2);
             bad.AddRange(Overflowing(e, game));
+
+            // The difficulty window with each card selected (the selected card grows), then its hint page.
+            var choice = e.Scenes.FindObjectsOfType<SelectDifficultProcess>().FirstOrDefault();
+            Assert.NotNull(choice);
+            foreach (var d in Enum.GetValues<Memory.Enums.GameDifficultType>())
+            {
+                choice.SelectDifficult(d);
+                t.RunSeconds(0.5f);
+                bad.AddRange(Overflowing(e, $"{game}/difficulty {d}"));
+            }
+            choice.ToggleDontAsk();
+            t.Host.Tap("PlayButton");
+            t.RunSeconds(0.6f);
+            bad.AddRange(Overflowing(e, $"{game}/difficulty hint"));
         }
+
+        // The settings screen and its language list (every language's name in its own font).
+        t.Host.Tap("SettingsOkButtonButton");
+        t.RunSeconds(0.6f);
+        t.Host.Tap("SettingsButton");
+        t.RunSeconds(0.6f);
+        bad.AddRange(Overflowing(e, "settings"));
+        t.Host.Tap("LanguageButton");
+        t.RunSeconds(0.6f);
+        bad.AddRange(Overflowing(e, "languages"));
         Assert.True(bad.Count == 0, $"{code}: {string.Join("; ", bad)}");
     }
 }
