@@ -45,6 +45,10 @@ internal sealed class FontFace : IDisposable
     /// <summary>Extra gap between lines, in em.</summary>
     public float Leading { get; }
 
+    /// <summary>The glyph of U+25CC (the dotted circle HarfBuzz puts under a mark with no base), or 0 when the font has none.</summary>
+    public ushort DottedCircleGlyph => _dottedCircle ??= Shaper.TryGetNominalGlyph(0x25CC, out var g) ? (ushort)g : (ushort)0;
+    private ushort? _dottedCircle;
+
     public bool Has(int codepoint)
     {
         if (_coverage.TryGetValue(codepoint, out var has)) return has;

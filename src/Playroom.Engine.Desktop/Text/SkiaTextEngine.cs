@@ -90,6 +90,37 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         }
     }
 
+    /// <summary>
+    /// How the text is shaped, run by run: the face used, the run's text, how many glyphs came out as the
+    /// missing glyph (id 0) and how many dotted circles HarfBuzz put in for a mark with nothing to sit on
+    /// (diagnostics and tests; rich-text tags are applied, sprites take no room).
+    /// </summary>
+    internal IReadOnlyList<ShapedRunReport> ShapeReport(string text, string font)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var paragraph = _builder.Build(text, font, richText: true, spriteSheet: null, lookUpSprites: false);
+            var report = new List<ShapedRunReport>();
+            foreach (var run in paragraph.Runs)
+            {
+                if (run.Face is not { } face || run.Shaped is not { } shaped) continue;
+                var runText = paragraph.Text[run.Start..run.End];
+                int missing = 0, dotted = 0;
+                var circle = face.DottedCircleGlyph;
+                foreach (var g in shaped.Glyphs)
+                {
+                    if (g == 0) missing++;
+                    else if (circle != 0 && g == circle) dotted++;
+                }
+                // A dotted circle written in the text itself is not one HarfBuzz added.
+                dotted = Math.Max(0, dotted - runText.Count(c => c == '\u25CC'));
+                report.Add(new ShapedRunReport(face.Name, runText, missing, dotted));
+            }
+            return report;
+        }
+    }
+
     /// <summary>Font files opened so far, relative to the fonts folder (diagnostics and tests).</summary>
     internal IReadOnlyList<string> LoadedFontFiles()
     {
@@ -537,3 +568,6 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
 }
+
+/// <summary>One shaped run of <see cref="SkiaTextEngine.ShapeReport"/>: its face's name (the family, with " Bold" for the bold file).</summary>
+internal sealed record ShapedRunReport(string Face, string Text, int MissingGlyphs, int DottedCircles);

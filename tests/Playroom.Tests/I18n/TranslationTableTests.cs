@@ -14,7 +14,7 @@ public sealed partial class TranslationTableTests
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Dictionary<int, string>> Cache = new();
 
-    private static Dictionary<int, string> Table(string code) => Cache.GetOrAdd(code, Read);
+    internal static Dictionary<int, string> Table(string code) => Cache.GetOrAdd(code, Read);
 
     private static Dictionary<int, string> Read(string code)
     {
@@ -82,7 +82,7 @@ public sealed partial class TranslationTableTests
 
     private static readonly Lazy<SkiaTextEngine> TextEngine = new(() => new SkiaTextEngine(RepoPaths.Fonts, _ => null));
 
-    private static string FontOf(string code) => code switch
+    internal static string FontOf(string code) => code switch
     {
         "el" => "Comfortaa",
         "hi" => "Baloo2",
