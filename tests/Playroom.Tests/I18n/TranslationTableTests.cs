@@ -94,6 +94,19 @@ public sealed partial class TranslationTableTests
         _ => "Nunito",
     };
 
+    /// <summary>Stored language numbers keep their meaning: the first 31 stand where they always stood, later ones follow.</summary>
+    [Fact]
+    public void StoredCodesKeepTheirMeaningAndEveryNameHasItsOwnKey()
+    {
+        const string first = "ru en es de zh ja ko fr it pt hi id tr th nl by bg cz da et fi el hu lv nn pl ro sk sv uk vi";
+        Assert.Equal(first.Split(' ').Append("tw"), Enum.GetNames<LanguagesCodes>());
+        var keys = Enum.GetValues<LanguagesCodes>().Select(Translations.NameKey).ToList();
+        Assert.Equal(Enumerable.Range(65, 31).Append(156), keys);
+        var cfg = File.ReadAllText(Path.Combine(RepoPaths.Resources, "TranslationConfig.json"));
+        foreach (var code in Enum.GetValues<LanguagesCodes>())
+            Assert.Contains($"\"Code\": \"{code}\", \"Font\": \"{FontOf(code.ToString())}\", \"TranslationCode\": {Translations.NameKey(code)},", cfg);
+    }
+
     [Fact]
     public void TheConfigurationNamesTheSameFontsAsTheTests()
     {
