@@ -107,6 +107,25 @@ public sealed partial class TranslationTableTests
             Assert.Contains($"\"Code\": \"{code}\", \"Font\": \"{FontOf(code.ToString())}\", \"TranslationCode\": {Translations.NameKey(code)},", cfg);
     }
 
+    /// <summary>
+    /// Japanese and Thai write no spaces, so their tables mark where a line may break with zero-width spaces
+    /// (between phrases, between words): a text longer than one short word without any would be broken
+    /// wherever it runs out of room, or not at all.
+    /// </summary>
+    [Theory]
+    [InlineData("ja", 6)]
+    [InlineData("th", 8)]
+    public void TextsWithoutSpacesMarkWhereLinesMayBreak(string code, int longestWord)
+    {
+        static bool Unmarked(string value, int limit) => value.Length > limit && !value.Contains('\u200B') && !value.Contains(' ');
+        // The rule itself, on a phrase written without its marks and with them.
+        Assert.True(Unmarked("いろとばしょをあてよう！", 6));
+        Assert.False(Unmarked("いろと\u200Bばしょを\u200Bあてよう！", 6));
+        var names = Enum.GetValues<LanguagesCodes>().Select(Translations.NameKey).ToHashSet();
+        var unmarked = Table(code).Where(kv => !names.Contains(kv.Key) && Unmarked(kv.Value, longestWord)).Select(kv => $"{kv.Key}: {kv.Value}").ToList();
+        Assert.True(unmarked.Count == 0, $"{code} texts with no place to break: {string.Join("; ", unmarked)}");
+    }
+
     [Fact]
     public void TheConfigurationNamesTheSameFontsAsTheTests()
     {
