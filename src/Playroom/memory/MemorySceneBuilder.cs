@@ -1,5 +1,7 @@
 using System.Numerics;
+using Memory.Aquarium.UI;
 using Memory.Configs;
+using Memory.Fly;
 using Memory.UI;
 using Playroom.Engine;
 using Playroom.Engine.UI;
@@ -49,7 +51,7 @@ public static class MemorySceneBuilder
         var canvas = WindowKit.Canvas("MemoryCanvas", null, 0);
         var screen = canvas.RectTransform!;
         var bg = SceneObject.CreateUI("Background", screen);
-        bg.RectTransform!.CoverWindow(BackgroundAspect);
+        bg.AddComponent<MemoryBackdropFit>(f => f.Aspect = BackgroundAspect);
         bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MemoryArt.Background); i.RaycastTarget = false; });
 
         // The board, in the middle.
@@ -69,6 +71,15 @@ public static class MemorySceneBuilder
         items.RectTransform!.Place(new Vector2(0, 1), new Vector2(392, 464), new Vector2(34, -96), new Vector2(0, 1));
         var target = SceneObject.CreateUI("AquariumTarget", aquarium.RectTransform);
         target.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(10, 10), new Vector2(0, -300));
+        var swimmers = items.AddComponent<MemoryAquariumView>(a => a.Entry = new Vector2(AquariumSize.X / 2 - 34, 464 - (300 - 96)));
+        // The items leave over the rim and scatter above the aquarium.
+        var endPoints = new RectTransform[5];
+        for (var i = 0; i < endPoints.Length; i++)
+        {
+            var end = SceneObject.CreateUI("AquariumEnd" + i, aquarium.RectTransform);
+            end.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(10, 10), new Vector2((i - 2) * 150, 220 + (i % 2) * 90));
+            endPoints[i] = end.RectTransform;
+        }
 
         var charges = new Image[Memory.Aquarium.Aquarium.MaxCharges];
         var chargeRow = SceneObject.CreateUI("Charges", screen);
@@ -77,6 +88,7 @@ public static class MemorySceneBuilder
 
         var effects = SceneObject.CreateUI("Effects", screen);
         effects.RectTransform!.Stretch();
+        var openAll = MemoryOpenAllEffect.Create(effects.RectTransform);
 
         var view = canvas.AddComponent<MemoryBoardView>(v =>
         {
@@ -85,6 +97,9 @@ public static class MemorySceneBuilder
             v.Effects = effects.RectTransform;
             v.AquariumItems = items.RectTransform;
             v.AquariumTarget = target.RectTransform;
+            v.AquariumView = swimmers;
+            v.OpenAll = openAll;
+            v.EndPoints = endPoints;
         });
         for (var i = 0; i < charges.Length; i++)
         {
@@ -115,6 +130,12 @@ public static class MemorySceneBuilder
         flash.RectTransform!.Stretch();
         var flashImage = flash.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MemoryArt.TimerFlash); i.Type = ImageType.Sliced; i.RaycastTarget = false; });
         flashImage.Enabled = false;
+        view.TimerSparkles = MemorySparkles.Emitter("TimerSparkles", timer.RectTransform, MemoryArt.Sparkle, e =>
+        {
+            MemorySparkles.Burst(e, 260, 40);
+            e.ShapeSize = new Vector2(TimerSize.X - 60, 30);
+            e.Gravity = new Vector2(0, -200);
+        });
         view.TimerRoot = timer;
         view.TimerFillImage = fillImage;
         view.TimerFlashImage = flashImage;
