@@ -22,6 +22,8 @@ public static class MemorySceneBuilder
 
     // The board's area, as insets from the canvas edges: right of the aquarium, under the timer, over the stage row.
     public const float BoardLeft = 560, BoardRight = 60, BoardTop = 150, BoardBottom = 150;
+    /// <summary>The top and bottom insets on a tall window, where the board would reach the corner buttons.</summary>
+    public const float BoardTallTop = 250, BoardTallBottom = 170;
     public static readonly Vector2 AquariumSize = new(460, 620);
     public const float AquariumLeft = 50, AquariumBottom = 190;
     public static readonly Vector2 ChargeSize = new(130, 140);
@@ -57,8 +59,11 @@ public static class MemorySceneBuilder
         // The board, in the middle.
         var area = SceneObject.CreateUI("BoardArea", screen);
         area.RectTransform!.Stretch();
-        area.RectTransform.OffsetMin = new Vector2(BoardLeft, BoardBottom);
-        area.RectTransform.OffsetMax = new Vector2(-BoardRight, -BoardTop);
+        area.AddComponent<MemoryBoardAreaFit>(f =>
+        {
+            (f.Left, f.Right, f.Top, f.Bottom) = (BoardLeft, BoardRight, BoardTop, BoardBottom);
+            (f.TallTop, f.TallBottom) = (BoardTallTop, BoardTallBottom);
+        });
         var board = SceneObject.CreateUI("Board", area.RectTransform);
         board.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 750), Vector2.Zero);
 

@@ -16,6 +16,7 @@ public sealed class MemoryAquariumView : Component
 {
     public const float ItemSize = 70;
     public const int PerRow = 5;
+    private static readonly int[] CentreOut = [2, 1, 3, 0, 4];
     /// <summary>Seconds a new item takes from the landing point to its place.</summary>
     public const float ArriveSeconds = 0.8f;
 
@@ -77,15 +78,19 @@ public sealed class MemoryAquariumView : Component
         image.PreserveAspect = true;
         // Places fill the water in rows from just over the sand upwards, every other row shifted half a step.
         var size = rt.SizeDelta;
-        var step = (size.X - ItemSize) / (PerRow - 0.5f);
+        // The margin keeps an item whole in the water at the far ends of its sway and tilt.
+        var margin = new Vector2(ItemSize / 2 + 4) + Sway;
+        var step = (size.X - 2 * margin.X) / (PerRow - 0.5f);
+        // Each row fills from the middle outwards, so a few items already spread over the water.
         var row = i / PerRow;
-        var x = ItemSize / 2 + (i % PerRow) * step + (row % 2) * step / 2;
-        var y = SandTop + ItemSize / 2 + row * ItemSize * 0.85f;
+        var column = CentreOut[i % PerRow];
+        var x = margin.X + column * step + (row % 2) * step / 2;
+        var y = SandTop + margin.Y + row * ItemSize * 0.9f + (column % 2) * ItemSize * 0.35f;
         var random = SceneObject.Engine.Random;
         return new Swimmer
         {
             Image = image,
-            Home = new Vector2(x, MathF.Min(y, size.Y - ItemSize / 2)),
+            Home = new Vector2(x, MathF.Min(y, size.Y - margin.Y)),
             Phase = (float)random.NextDouble() * MathF.Tau,
             Speed = 0.55f + (float)random.NextDouble() * 0.35f,
         };

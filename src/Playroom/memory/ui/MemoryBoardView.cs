@@ -404,10 +404,16 @@ public sealed class MemoryBoardView : Component, IMemoryViews
         });
     }
 
+    /// <summary>How many items have flown out of the aquarium since the scene opened.</summary>
+    public int LeftAquarium { get; private set; }
+
     public void FlyFromAquarium(MemoryStagesType theme)
     {
         EnsurePools();
         if (_flyItems is null || AquariumTarget is null || Effects is null) return;
+        // Items still on their way in land at once, so they leave with the others and none is left behind.
+        foreach (var inbound in _flyItems.Items.Where(f => f.IsAlive && f.Flying && !f.Leaving).ToList()) inbound.LandNow();
+        LeftAquarium++;
         var item = _flyItems.Get();
         var from = AquariumView?.TakeLeaving() ?? AquariumTarget.Position;
         var random = SceneObject.Engine.Random;

@@ -117,3 +117,29 @@ public sealed class MemoryBackdropFit : Component
         else if (rt.SizeDelta != size) rt.SizeDelta = size;
     }
 }
+
+/// <summary>
+/// Gives the board's area its insets from the canvas edges: on a tall window (height over 0.7 of the width)
+/// the board stands lower, clear of the corner buttons, with more room above it.
+/// </summary>
+public sealed class MemoryBoardAreaFit : Component
+{
+    public const float TallRatio = 0.7f;
+    public float Left, Right, Top, Bottom;
+    public float TallTop, TallBottom;
+
+    protected override void Awake() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (RectTransform is not { } rt || rt.Parent is not RectTransform parent) return;
+        var size = parent.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var tall = size.Y / size.X > TallRatio;
+        var min = new Vector2(Left, tall ? TallBottom : Bottom);
+        var max = new Vector2(-Right, -(tall ? TallTop : Top));
+        if (rt.OffsetMin != min) rt.OffsetMin = min;
+        if (rt.OffsetMax != max) rt.OffsetMax = max;
+    }
+}

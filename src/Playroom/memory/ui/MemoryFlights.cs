@@ -53,11 +53,16 @@ public sealed class MemoryFlyItem : Component
 
     public Image? Image;
     public ParticleEmitter? Trail;
+    /// <summary>The item fades to this (its own colours, see-through), so it never darkens on the way.</summary>
+    private static readonly Color Clear = new(1, 1, 1, 0);
     private Action? _landed;
     private bool _flying;
 
     /// <summary>True from the launch until the item is switched off.</summary>
     public bool Flying => _flying;
+
+    /// <summary>True while it flies out of the aquarium (not into it).</summary>
+    public bool Leaving { get; private set; }
 
     public static MemoryFlyItem Create(RectTransform parent, int index)
     {
@@ -111,6 +116,7 @@ public sealed class MemoryFlyItem : Component
     public void PlayAnimToAquarium(string sprite, Vector3 from, Vector3 to, Action onLanded)
     {
         Prepare(sprite, from);
+        Leaving = false;
         Image!.Color = Color.White;
         _landed = onLanded;
         Trail!.Play();
@@ -123,14 +129,15 @@ public sealed class MemoryFlyItem : Component
         Trail.Transform.ScaleTo(0f, 1).SetDelay(1.8f).SetTarget(SceneObject);
         t.ScaleTo(0.7f, 1.5f).SetTarget(SceneObject);
         t.RotateZTo(270, 2).SetTarget(SceneObject);
-        Image.ColorTo(new Color(0, 0, 0, 0), 0.6f).SetDelay(MathF.Max(0, duration - 0.3f)).SetTarget(SceneObject).OnComplete(() => Off());
+        Image.ColorTo(Clear, 0.6f).SetDelay(MathF.Max(0, duration - 0.3f)).SetTarget(SceneObject).OnComplete(() => Off());
     }
 
     /// <summary>Hops out of the aquarium from <paramref name="from"/> to <paramref name="to"/> and fades.</summary>
     public void PlayAnimFromAquarium(string sprite, Vector3 from, Vector3 to)
     {
         Prepare(sprite, from);
-        Image!.Color = new Color(0, 0, 0, 0);
+        Leaving = true;
+        Image!.Color = Clear;
         Trail!.Play();
         var random = SceneObject.Engine.Random;
         var power = (0.8f + (float)random.NextDouble() * 0.4f) * Unit;
@@ -139,7 +146,7 @@ public sealed class MemoryFlyItem : Component
         t.ScaleTo(0.7f, 1.5f).SetTarget(SceneObject);
         t.RotateZTo(270, 2).SetTarget(SceneObject);
         Image.ColorTo(Color.White, 0.3f).SetTarget(SceneObject);
-        Image.ColorTo(new Color(0, 0, 0, 0), 0.3f).SetDelay(1).SetTarget(SceneObject);
+        Image.ColorTo(Clear, 0.3f).SetDelay(1).SetTarget(SceneObject);
     }
 
     private void Land()
