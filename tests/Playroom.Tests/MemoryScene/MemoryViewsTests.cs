@@ -47,6 +47,12 @@ public sealed class MemoryViewsTests
 
         if (cut == CutShort.OffEffects) view.OffEffects();
         if (cut == CutShort.NewAnimationOnTheSlot) view.Animate(MemoryCardAnimation.Close, 0, data, false, () => closed++);
+        if (cut != CutShort.None)
+        {
+            // A turn cut short hands back at once: its completion has run and only the new turn (if any) plays.
+            Assert.Equal(1, opened);
+            Assert.Equal(cut == CutShort.NewAnimationOnTheSlot ? 1 : 0, view.FlipPool.Busy);
+        }
         rig.Shell.RunSeconds(2);
 
         Assert.Equal(1, opened);
@@ -157,15 +163,22 @@ public sealed class MemoryViewsTests
     {
         using var rig = new MemorySceneRig(GameDifficultType.Medium);
         var view = View(rig);
-        var most = 0;
+        int most = 0, leavingAtOnce = 0;
         for (var guard = 0; guard < 60 && rig.Rules.CurrentStages.Stage == 0; guard++)
         {
             if (rig.NextPair() is not var (a, b)) { rig.Shell.RunSeconds(0.5f); continue; }
             rig.Tap(a);
             rig.Tap(b);
-            rig.Settle();
+            rig.Shell.Step();
+            for (var f = 0; f < 3000 && (rig.Rules.IsFrozen || rig.Rules.AnimatedSlots.Any(x => x)); f++)
+            {
+                leavingAtOnce = Math.Max(leavingAtOnce, view.FlyItemsPool!.Items.Count(i => i.Flying && i.Leaving));
+                rig.Shell.Step();
+            }
+            rig.Shell.Step();
             most = Math.Max(most, view.AquariumView!.Amount);
         }
+        Assert.True(leavingAtOnce >= 3, $"only {leavingAtOnce} items were seen leaving together");
         Assert.Equal(1, rig.Rules.CurrentStages.Stage);
         Assert.True(most >= 8, $"only {most} items were ever shown");
         // Every item shown (and one more) flew out again.

@@ -413,12 +413,12 @@ public sealed class MemoryBoardView : Component, IMemoryViews
         if (_flyItems is null || AquariumTarget is null || Effects is null) return;
         // Items still on their way in land at once, so they leave with the others and none is left behind.
         foreach (var inbound in _flyItems.Items.Where(f => f.IsAlive && f.Flying && !f.Leaving).ToList()) inbound.LandNow();
-        LeftAquarium++;
         var item = _flyItems.Get();
         var from = AquariumView?.TakeLeaving() ?? AquariumTarget.Position;
         var random = SceneObject.Engine.Random;
         var end = EndPoints.Length > 0 ? EndPoints[random.Next(EndPoints.Length)].Position : AquariumTarget.Position + new Vector3(0, 5, 0);
         item.PlayAnimFromAquarium(MemoryArt.Item(theme), EffectsLocal(from), EffectsLocal(end));
+        LeftAquarium++;
     }
 
     public void ShowAquariumItems(int count, MemoryStagesType theme) => AquariumView?.Show(count, theme);
