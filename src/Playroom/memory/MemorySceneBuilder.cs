@@ -152,6 +152,7 @@ public static class MemorySceneBuilder
         for (var i = 0; i < icons.Length; i++)
             icons[i] = WindowKit.Picture("Stage" + i, stageRow.RectTransform, MemoryArt.Stage((Memory.Enums.MemoryStagesType)i), new Vector2(110, 110), Vector2.Zero);
         view.StageIcons = icons;
+        view.StageRow = stageRow.RectTransform;
 
         GameSceneFrame.AddCornerButtons(screen, GameType.Cards);
         HelpCharacterBuilder.Build<MemoryCharacterController>(screen);

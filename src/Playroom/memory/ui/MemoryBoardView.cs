@@ -101,6 +101,7 @@ public sealed class MemoryBoardView : Component, IMemoryViews
     public Image? TimerFlashImage;
     public ParticleEmitter? TimerSparkles;
     public Image[] StageIcons = [];
+    public RectTransform? StageRow;
 
     private BaseMemoryGame? _rules;
     private readonly List<MemorySlotView> _slots = new();
@@ -204,7 +205,11 @@ public sealed class MemoryBoardView : Component, IMemoryViews
         return view;
     }
 
-    /// <summary>Scales the board to fit its area (the area follows the canvas, so the board stays whole on every window shape).</summary>
+    /// <summary>
+    /// Scales the board to fit its area (the area follows the canvas, so the board stays whole on every window
+    /// shape) and, where the area is wider than the board, moves it as near the window's middle as the area
+    /// allows; the stage row stays under it.
+    /// </summary>
     private void FitBoard()
     {
         if (BoardArea is null || Board is null) return;
@@ -213,6 +218,12 @@ public sealed class MemoryBoardView : Component, IMemoryViews
         if (area.X <= 0 || area.Y <= 0 || size.X <= 0 || size.Y <= 0) return;
         var scale = MathF.Min(area.X / size.X, area.Y / size.Y);
         if (MathF.Abs(Board.LocalScale.X - scale) > 1e-4f) Board.LocalScale = new Vector3(scale, scale, 1);
+        var slack = MathF.Max(0, (area.X - size.X * scale) / 2);
+        var middle = BoardArea.Parent is { } canvas ? BoardArea.InverseTransformPoint(canvas.Position).X : 0;
+        var x = Math.Clamp(middle, -slack, slack);
+        if (MathF.Abs(Board.AnchoredPosition.X - x) > 0.01f) Board.AnchoredPosition = new Vector2(x, Board.AnchoredPosition.Y);
+        if (StageRow is { } row && MathF.Abs(row.Position.X - Board.Position.X) > 1e-4f)
+            row.Position = new Vector3(Board.Position.X, row.Position.Y, row.Position.Z);
     }
 
     protected override void LateUpdate() => FitBoard();
