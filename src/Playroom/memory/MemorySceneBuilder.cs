@@ -111,7 +111,8 @@ public static class MemorySceneBuilder
             var c = SceneObject.CreateUI("Charge" + i, chargeRow.RectTransform);
             c.RectTransform!.Place(new Vector2(0.5f, 0.5f), ChargeSize, new Vector2((i - 1) * 150, 0));
             charges[i] = c.AddComponent<Image>(im => { im.Sprite = WindowKit.Sprite(MemoryArt.ChargeEmpty); im.RaycastTarget = true; im.PreserveAspect = true; });
-            c.AddComponent<Button>().OnClick.AddListener(view.UseCharge);
+            // An empty charge shows its own grey well, so a disabled button is not tinted as well.
+            c.AddComponent<Button>(b => b.DisabledColor = Color.White).OnClick.AddListener(view.UseCharge);
         }
         view.Charges = charges;
 
