@@ -35,21 +35,33 @@ public static class MemoryArt
     /// <summary>Kinds of swimming item per theme (the collected items take them in turn).</summary>
     public const int SwimmerKinds = 3;
 
-    private static string ThemeName(MemoryStagesType theme) => theme switch
+    public static string Item(MemoryStagesType theme) => theme switch
     {
-        MemoryStagesType.Heart => "Heart",
-        MemoryStagesType.Smile => "Smile",
-        MemoryStagesType.Candy => "Candy",
-        _ => "Clever",
+        MemoryStagesType.Heart => "Memory/Item_Heart",
+        MemoryStagesType.Smile => "Memory/Item_Smile",
+        MemoryStagesType.Candy => "Memory/Item_Candy",
+        _ => "Memory/Item_Clever",
     };
 
-    public static string Item(MemoryStagesType theme) => "Memory/Item_" + ThemeName(theme);
+    private static readonly string[][] Swimmers =
+    [
+        ["Memory/Item_Clever", "Memory/Swim_Clever_1", "Memory/Swim_Clever_2"],
+        ["Memory/Item_Heart", "Memory/Swim_Heart_1", "Memory/Swim_Heart_2"],
+        ["Memory/Item_Smile", "Memory/Swim_Smile_1", "Memory/Swim_Smile_2"],
+        ["Memory/Item_Candy", "Memory/Swim_Candy_1", "Memory/Swim_Candy_2"],
+    ];
 
     /// <summary>The swimming item number <paramref name="index"/> of the display in <paramref name="theme"/>.</summary>
     public static string Swimmer(MemoryStagesType theme, int index) =>
-        index % SwimmerKinds == 0 ? Item(theme) : $"Memory/Swim_{ThemeName(theme)}_{index % SwimmerKinds}";
+        Swimmers[Math.Clamp((int)theme, 0, Swimmers.Length - 1)][Math.Abs(index) % SwimmerKinds];
 
-    public static string Stage(MemoryStagesType theme) => "Memory/Stage_" + ThemeName(theme);
+    public static string Stage(MemoryStagesType theme) => theme switch
+    {
+        MemoryStagesType.Heart => "Memory/Stage_Heart",
+        MemoryStagesType.Smile => "Memory/Stage_Smile",
+        MemoryStagesType.Candy => "Memory/Stage_Candy",
+        _ => "Memory/Stage_Clever",
+    };
 }
 
 /// <summary>One card of the board: the turning card (face or back), the bonus mark and the tap target "Button".</summary>
