@@ -164,21 +164,26 @@ public sealed class MemoryViewsTests
         using var rig = new MemorySceneRig(GameDifficultType.Medium);
         var view = View(rig);
         int most = 0, leavingAtOnce = 0;
+        void Step()
+        {
+            leavingAtOnce = Math.Max(leavingAtOnce, view.FlyItemsPool!.Items.Count(i => i.Flying && i.Leaving));
+            most = Math.Max(most, view.AquariumView!.Amount);
+            rig.Shell.Step();
+        }
         for (var guard = 0; guard < 60 && rig.Rules.CurrentStages.Stage == 0; guard++)
         {
-            if (rig.NextPair() is not var (a, b)) { rig.Shell.RunSeconds(0.5f); continue; }
+            if (rig.NextPair() is not var (a, b))
+            {
+                for (var f = 0; f < 30; f++) Step();
+                continue;
+            }
             rig.Tap(a);
             rig.Tap(b);
-            rig.Shell.Step();
-            for (var f = 0; f < 3000 && (rig.Rules.IsFrozen || rig.Rules.AnimatedSlots.Any(x => x)); f++)
-            {
-                leavingAtOnce = Math.Max(leavingAtOnce, view.FlyItemsPool!.Items.Count(i => i.Flying && i.Leaving));
-                rig.Shell.Step();
-            }
-            rig.Shell.Step();
-            most = Math.Max(most, view.AquariumView!.Amount);
+            Step();
+            for (var f = 0; f < 3000 && (rig.Rules.IsFrozen || rig.Rules.AnimatedSlots.Any(x => x)); f++) Step();
+            Step();
         }
-        Assert.True(leavingAtOnce >= 3, $"only {leavingAtOnce} items were seen leaving together");
+        Assert.True(leavingAtOnce >= 3, $"only {leavingAtOnce} items were seen leaving together (stage {rig.Rules.CurrentStages.Stage}, most {most}, left {view.LeftAquarium}, ended {rig.Rules.IsEnded})");
         Assert.Equal(1, rig.Rules.CurrentStages.Stage);
         Assert.True(most >= 8, $"only {most} items were ever shown");
         // Every item shown (and one more) flew out again.
@@ -187,6 +192,111 @@ public sealed class MemoryViewsTests
         Assert.Equal(0, view.AquariumView!.Amount);
         Assert.True(rig.Rules.AquariumItems <= 0, $"the rules still count {rig.Rules.AquariumItems} items");
         Assert.Equal(0, view.FlyItemsPool!.Busy);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void TheMarkedCardsMarkPopsOffAndFillsTheNextCharge()
+    {
+        using var rig = new MemorySceneRig();
+        var view = View(rig);
+        var slots = rig.Rules.GetSlots;
+        var marked = Enumerable.Range(0, slots.Count).Single(i => slots[i].IsBonus);
+        var card = slots[marked].GameItem!;
+        var partner = Enumerable.Range(0, slots.Count).First(i => i != marked && slots[i].GameItem is { } g
+            && g.GetType == card.GetType && (g.GetPairId == card.GetPairId || g.GetType is not (MemoryItemType.Cakes or MemoryItemType.Default)));
+        var before = rig.Rules.Charges.Points;
+        rig.Tap(marked);
+        rig.Tap(partner);
+        Assert.True(rig.Shell.StepUntil(() => rig.Engine.Scenes.AllObjects().Any(o => o.Name.StartsWith("BonusFly", StringComparison.Ordinal)), 120), "the mark did not pop off");
+        var mark = rig.Engine.Scenes.AllObjects().First(o => o.Name.StartsWith("BonusFly", StringComparison.Ordinal));
+        var charge = view.Charges[before];
+        var start = Vector3.Distance(mark.Transform.Position, charge.Transform.Position);
+        var nearest = start;
+        for (var f = 0; f < 200 && mark.ActiveSelf; f++)
+        {
+            rig.Shell.Step();
+            nearest = MathF.Min(nearest, Vector3.Distance(mark.Transform.Position, charge.Transform.Position));
+        }
+        Assert.True(nearest < start * 0.1f, $"the mark flew from {start} to no nearer than {nearest} of its charge");
+        rig.Settle();
+        Assert.Equal(before + 1, rig.Rules.Charges.Points);
+        Assert.Equal(MemoryArt.ChargeButton, charge.Sprite?.Path);
+        Assert.False(Card(rig, marked).Find("Bonus")!.GetComponent<Image>()!.Enabled);
+    }
+
+    public enum Booster { Cakes, Joker, OpenAll, Time }
+
+    [Theory]
+    [InlineData(Booster.Cakes)]
+    [InlineData(Booster.Joker)]
+    [InlineData(Booster.OpenAll)]
+    [InlineData(Booster.Time)]
+    public void EachBoosterPlaysItsEffect(Booster booster)
+    {
+        using var rig = new MemorySceneRig(GameDifficultType.Medium);
+        var view = View(rig);
+        var slots = rig.Rules.GetSlots;
+        int[] Of(MemoryItemType t) => Enumerable.Range(0, slots.Count).Where(i => slots[i].GameItem?.GetType == t).ToArray();
+        var cakes = Of(MemoryItemType.Cakes);
+        var streaksSeen = new HashSet<MemoryStreak>();
+        bool starSeen = false, raysSeen = false, sparklesSeen = false, flashSeen = false;
+        void Watch()
+        {
+            foreach (var st in view.StreaksPool!.Items.Where(x => x.SceneObject.ActiveSelf)) streaksSeen.Add(st);
+            starSeen |= view.OpenAll!.Star!.Enabled;
+            raysSeen |= view.OpenAll.Rays!.Enabled;
+            sparklesSeen |= view.TimerSparkles!.ParticleCount > 0;
+            flashSeen |= view.TimerFlashImage!.Enabled;
+        }
+        switch (booster)
+        {
+            case Booster.Cakes:
+            {
+                var pair = Of(MemoryItemType.BoosterCakes);
+                rig.Tap(pair[0]);
+                rig.Tap(pair[1]);
+                break;
+            }
+            case Booster.Joker:
+                rig.Tap(Of(MemoryItemType.BoosterOpenTheSame)[0]);
+                rig.Tap(Of(MemoryItemType.Default)[0]);
+                break;
+            case Booster.OpenAll:
+                rig.Shell.Host.Tap("Charge0");
+                break;
+            default:
+            {
+                var pair = Of(MemoryItemType.BoosterAddTime);
+                rig.Tap(pair[0]);
+                rig.Tap(pair[1]);
+                break;
+            }
+        }
+        for (var f = 0; f < 400; f++)
+        {
+            Watch();
+            rig.Shell.Step();
+        }
+        rig.Settle();
+        switch (booster)
+        {
+            case Booster.Cakes:
+                // One streak to every cake card, each ending with its burst, all free again afterwards.
+                Assert.True(streaksSeen.Count >= cakes.Length, $"{streaksSeen.Count} streaks for {cakes.Length} cake cards");
+                break;
+            case Booster.Joker:
+                Assert.NotEmpty(streaksSeen);
+                break;
+            case Booster.OpenAll:
+                Assert.True(starSeen && raysSeen, $"star {starSeen}, rays {raysSeen}");
+                break;
+            default:
+                Assert.True(sparklesSeen && flashSeen, $"sparkles {sparklesSeen}, flash {flashSeen}");
+                break;
+        }
+        Assert.All(view.StreaksPool!.Items, x => Assert.False(x.SceneObject.ActiveSelf));
+        Assert.False(view.OpenAll!.Star!.Enabled || view.OpenAll.Rays!.Enabled);
         Assert.Empty(rig.Errors);
     }
 
