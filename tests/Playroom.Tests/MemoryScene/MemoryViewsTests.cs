@@ -282,7 +282,7 @@ public sealed class MemoryViewsTests
         switch (booster)
         {
             case Booster.Cakes:
-                // One streak to every cake card, each ending with its burst, all free again afterwards.
+                // One streak to every cake card at once (the pool holds them all; they are free again afterwards).
                 Assert.True(streaksSeen.Count >= cakes.Length, $"{streaksSeen.Count} streaks for {cakes.Length} cake cards");
                 break;
             case Booster.Joker:

@@ -355,7 +355,7 @@ public sealed class MemoryBoardView : Component, IMemoryViews
     /// <summary>The collected card's bonus mark pops off the card and flies to the charge it fills.</summary>
     private void PopBonus(MemorySlotFx fx)
     {
-        if (_bonusMarks is null || Effects is null || fx.Bonus is null) return;
+        if (_bonusMarks is null || Effects is null || fx.Bonus is null || !IsAlive) return;
         fx.Bonus.Enabled = false;
         var mark = _bonusMarks.Get();
         var o = mark.SceneObject;
@@ -392,7 +392,7 @@ public sealed class MemoryBoardView : Component, IMemoryViews
     /// <summary>A twinkle burst at a point of the effects layer.</summary>
     private void Splash(Vector3 local, int count, string sprite = MemoryArt.Sparkle)
     {
-        if (_bursts is null) return;
+        if (_bursts is null || !IsAlive || Effects is null || !Effects.SceneObject.IsAlive) return;
         var e = _bursts.Get();
         e.Sprite = WindowKit.Sprite(sprite);
         var o = e.SceneObject;
