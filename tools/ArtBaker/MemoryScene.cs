@@ -22,12 +22,17 @@ public static class MemoryScene
         b.Sprite("Memory/Background", 1920, 1080, Background);
         b.Sprite("Memory/Aquarium", AquariumW, AquariumH, Aquarium);
         foreach (var t in Themes) b.Sprite($"Memory/Item_{t}", 96, 96, c => At(c, 48, 48, 0.8f, () => Emblem(c, t, 5f)));
+        // The swimming kinds of each theme's item: with a fish tail and fin, and inside a bubble.
+        foreach (var t in Themes) b.Sprite($"Memory/Swim_{t}_1", 96, 96, c => FinnedItem(c, t));
+        foreach (var t in Themes) b.Sprite($"Memory/Swim_{t}_2", 96, 96, c => BubbledItem(c, t));
         b.Sprite("Memory/ChargeButton", 130, 140, c => Charge(c, true));
         b.Sprite("Memory/ChargeEmpty", 130, 140, c => Charge(c, false));
 
         b.Sprite("Memory/Star", 320, 320, BigStar);
         b.Sprite("Memory/Ray", 720, 720, Rays);
         b.Sprite("Memory/Sparkle", 64, 64, c => GlowTwinkle(c, 32, 32, 26));
+        b.Sprite("Memory/Trail", 48, 48, TrailDot);
+        b.Sprite("Memory/Bubble", 48, 48, BubbleRing);
         b.Sprite("Memory/Streak", 320, 80, Streak, pivot: [0.85f, 0.5f]);
         b.Sprite("Memory/FlipGlow", 280, 280, FlipGlow);
 
@@ -368,6 +373,46 @@ public static class MemoryScene
         using var core = new SKPaint { IsAntialias = true, Color = Palette.White.WithAlpha(200), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6) };
         using var inner = RoundRect(new SKRect(50, 50, 230, 230), Radius - 6);
         c.DrawPath(inner, core);
+    }
+
+    /// <summary>A theme's item with a tail and a fin in the theme's back colours: it swims like a fish (facing right).</summary>
+    private static void FinnedItem(SKCanvas c, Theme t)
+    {
+        var (light, dark) = BackColours(t);
+        using var tail = Poly(5, new SKPoint(30, 48), new SKPoint(6, 28), new SKPoint(12, 48), new SKPoint(6, 68));
+        Shadow(c, tail, 3, 2.5f, 40);
+        Shape(c, tail, light, dark, 4f);
+        using var fin = Poly(4, new SKPoint(46, 22), new SKPoint(58, 8), new SKPoint(68, 22));
+        Shape(c, fin, light, dark, 4f);
+        At(c, 56, 50, 0.66f, () => Emblem(c, t, 6f));
+    }
+
+    /// <summary>A theme's item floating inside a round bubble with a shine.</summary>
+    private static void BubbledItem(SKCanvas c, Theme t)
+    {
+        using var bubble = Circle(48, 48, 43);
+        Fill(c, bubble, Palette.White.WithAlpha(70));
+        At(c, 48, 50, 0.58f, () => Emblem(c, t, 6.5f));
+        Outline(c, bubble, 3.5f, Palette.White.WithAlpha(235));
+        using (var rim = Circle(48, 48, 46)) Outline(c, rim, 2.5f, Palette.Ink.WithAlpha(120));
+        Shine(c, 30, 26, 7, 230);
+        Shine(c, 22, 40, 3.5f, 200);
+    }
+
+    /// <summary>A soft glowing dot, white in the middle: the twinkling trail behind a flying item.</summary>
+    private static void TrailDot(SKCanvas c)
+    {
+        using (var glow = Radial(24, 24, 24, Palette.SunLight.WithAlpha(210), 0.15f)) c.DrawCircle(24, 24, 24, glow);
+        using (var core = Radial(24, 24, 11, Palette.White, 0.5f)) c.DrawCircle(24, 24, 11, core);
+    }
+
+    /// <summary>A small water bubble: a pale ring with a shine (the aquarium's splash).</summary>
+    private static void BubbleRing(SKCanvas c)
+    {
+        using var bubble = Circle(24, 24, 19);
+        Fill(c, bubble, Palette.White.WithAlpha(60));
+        Outline(c, bubble, 3.5f, Palette.White.WithAlpha(230));
+        Shine(c, 17, 16, 4.5f, 240);
     }
 
     // ---------------------------------------------------------------- timer and stages

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Memory.Aquarium.UI;
 using Memory.Configs;
+using Memory.Fly;
 using Memory.UI;
 using Playroom.Engine;
 using Playroom.Engine.UI;
@@ -20,6 +22,8 @@ public static class MemorySceneBuilder
 
     // The board's area, as insets from the canvas edges: right of the aquarium, under the timer, over the stage row.
     public const float BoardLeft = 560, BoardRight = 60, BoardTop = 150, BoardBottom = 150;
+    /// <summary>The top and bottom insets on a tall window, where the board would reach the corner buttons.</summary>
+    public const float BoardTallTop = 250, BoardTallBottom = 170;
     public static readonly Vector2 AquariumSize = new(460, 620);
     public const float AquariumLeft = 50, AquariumBottom = 190;
     public static readonly Vector2 ChargeSize = new(130, 140);
@@ -49,14 +53,17 @@ public static class MemorySceneBuilder
         var canvas = WindowKit.Canvas("MemoryCanvas", null, 0);
         var screen = canvas.RectTransform!;
         var bg = SceneObject.CreateUI("Background", screen);
-        bg.RectTransform!.CoverWindow(BackgroundAspect);
+        bg.AddComponent<MemoryBackdropFit>(f => f.Aspect = BackgroundAspect);
         bg.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MemoryArt.Background); i.RaycastTarget = false; });
 
         // The board, in the middle.
         var area = SceneObject.CreateUI("BoardArea", screen);
         area.RectTransform!.Stretch();
-        area.RectTransform.OffsetMin = new Vector2(BoardLeft, BoardBottom);
-        area.RectTransform.OffsetMax = new Vector2(-BoardRight, -BoardTop);
+        area.AddComponent<MemoryBoardAreaFit>(f =>
+        {
+            (f.Left, f.Right, f.Top, f.Bottom) = (BoardLeft, BoardRight, BoardTop, BoardBottom);
+            (f.TallTop, f.TallBottom) = (BoardTallTop, BoardTallBottom);
+        });
         var board = SceneObject.CreateUI("Board", area.RectTransform);
         board.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 750), Vector2.Zero);
 
@@ -69,6 +76,15 @@ public static class MemorySceneBuilder
         items.RectTransform!.Place(new Vector2(0, 1), new Vector2(392, 464), new Vector2(34, -96), new Vector2(0, 1));
         var target = SceneObject.CreateUI("AquariumTarget", aquarium.RectTransform);
         target.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(10, 10), new Vector2(0, -300));
+        var swimmers = items.AddComponent<MemoryAquariumView>(a => a.Entry = new Vector2(AquariumSize.X / 2 - 34, 464 - (300 - 96)));
+        // The items leave over the rim and scatter above the aquarium.
+        var endPoints = new RectTransform[5];
+        for (var i = 0; i < endPoints.Length; i++)
+        {
+            var end = SceneObject.CreateUI("AquariumEnd" + i, aquarium.RectTransform);
+            end.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(10, 10), new Vector2((i - 2) * 150, 220 + (i % 2) * 90));
+            endPoints[i] = end.RectTransform;
+        }
 
         var charges = new Image[Memory.Aquarium.Aquarium.MaxCharges];
         var chargeRow = SceneObject.CreateUI("Charges", screen);
@@ -77,6 +93,7 @@ public static class MemorySceneBuilder
 
         var effects = SceneObject.CreateUI("Effects", screen);
         effects.RectTransform!.Stretch();
+        var openAll = MemoryOpenAllEffect.Create(effects.RectTransform);
 
         var view = canvas.AddComponent<MemoryBoardView>(v =>
         {
@@ -85,13 +102,17 @@ public static class MemorySceneBuilder
             v.Effects = effects.RectTransform;
             v.AquariumItems = items.RectTransform;
             v.AquariumTarget = target.RectTransform;
+            v.AquariumView = swimmers;
+            v.OpenAll = openAll;
+            v.EndPoints = endPoints;
         });
         for (var i = 0; i < charges.Length; i++)
         {
             var c = SceneObject.CreateUI("Charge" + i, chargeRow.RectTransform);
             c.RectTransform!.Place(new Vector2(0.5f, 0.5f), ChargeSize, new Vector2((i - 1) * 150, 0));
             charges[i] = c.AddComponent<Image>(im => { im.Sprite = WindowKit.Sprite(MemoryArt.ChargeEmpty); im.RaycastTarget = true; im.PreserveAspect = true; });
-            c.AddComponent<Button>().OnClick.AddListener(view.UseCharge);
+            // An empty charge shows its own grey well, so a disabled button is not tinted as well.
+            c.AddComponent<Button>(b => b.DisabledColor = Color.White).OnClick.AddListener(view.UseCharge);
         }
         view.Charges = charges;
 
@@ -115,6 +136,12 @@ public static class MemorySceneBuilder
         flash.RectTransform!.Stretch();
         var flashImage = flash.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(MemoryArt.TimerFlash); i.Type = ImageType.Sliced; i.RaycastTarget = false; });
         flashImage.Enabled = false;
+        view.TimerSparkles = MemorySparkles.Emitter("TimerSparkles", timer.RectTransform, MemoryArt.Sparkle, e =>
+        {
+            MemorySparkles.Burst(e, 260, 40);
+            e.ShapeSize = new Vector2(TimerSize.X - 60, 30);
+            e.Gravity = new Vector2(0, -200);
+        });
         view.TimerRoot = timer;
         view.TimerFillImage = fillImage;
         view.TimerFlashImage = flashImage;
@@ -126,6 +153,7 @@ public static class MemorySceneBuilder
         for (var i = 0; i < icons.Length; i++)
             icons[i] = WindowKit.Picture("Stage" + i, stageRow.RectTransform, MemoryArt.Stage((Memory.Enums.MemoryStagesType)i), new Vector2(110, 110), Vector2.Zero);
         view.StageIcons = icons;
+        view.StageRow = stageRow.RectTransform;
 
         GameSceneFrame.AddCornerButtons(screen, GameType.Cards);
         HelpCharacterBuilder.Build<MemoryCharacterController>(screen);
