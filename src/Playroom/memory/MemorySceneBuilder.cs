@@ -128,7 +128,7 @@ public static class MemorySceneBuilder
         view.StageIcons = icons;
 
         GameSceneFrame.AddCornerButtons(screen, GameType.Cards);
-        HelpCharacterBuilder.Build<MemoryCharacterController>(screen);
+        HelpCharacterBuilder.Build<MemoryCharacterController>(screen, layout: HelpCharacterLayouts.Memory);
 
         var controller = new SceneObject("MemoryGame").AddComponent<MemoryGame>();
         new SceneObject("MemoryGameInstaller").AddComponent<MemoryGameInstaller>(i =>
