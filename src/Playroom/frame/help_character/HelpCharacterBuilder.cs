@@ -43,6 +43,8 @@ namespace Utilities
         /// anchor), as if through a window: it can rise into view from behind the window's sill.
         /// </summary>
         public (Vector2 Corner, Vector2 Size)? CharacterWindow { get; init; }
+        /// <summary>A picture laid over the window's bottom edge while the character shows (a ledge it peeks over), or null.</summary>
+        public string? WindowLedge { get; init; }
 
         public Vector2 BubbleSize { get; init; } = new(700, 260);
         /// <summary>Where the bubble's lower-left corner sits when shown and when hidden.</summary>
@@ -52,6 +54,8 @@ namespace Utilities
         public Vector2 TailAt { get; init; } = new(110, 14);
         /// <summary>The tail's turn in degrees, counter-clockwise: 0 hangs it from the bottom edge, −90 puts it on the left edge.</summary>
         public float TailTurn { get; init; }
+        /// <summary>Mirrors the tail before it is turned, so its tip bends the other way.</summary>
+        public bool TailFlip { get; init; }
         public float TextFontSize { get; init; } = 46f;
 
         /// <summary>The lower left of the screen, the bubble to the character's right.</summary>
@@ -120,6 +124,14 @@ namespace Utilities
                 viewParent = window.RectTransform;
             }
             var view = BuildView(viewParent, shader, art, anchor, layout);
+            Image? ledge = null;
+            if (layout.CharacterWindow is var (ledgeAt, ledgeSize) && layout.WindowLedge is { } ledgePath)
+            {
+                var sprite = WindowKit.Sprite(ledgePath);
+                var o = SceneObject.CreateUI("Ledge", rt);
+                o.RectTransform!.Place(anchor, new Vector2(ledgeSize.X + 40, sprite.Height), ledgeAt + new Vector2(ledgeSize.X / 2, 6), new Vector2(0.5f, 0.5f));
+                ledge = o.AddComponent<Image>(i => { i.Sprite = sprite; i.Type = ImageType.Sliced; i.RaycastTarget = false; i.Enabled = false; });
+            }
 
             var bubble = SceneObject.CreateUI("TextTransform", rt);
             bubble.RectTransform!.Place(anchor, layout.BubbleSize, layout.BubbleHidden, Vector2.Zero);
@@ -133,7 +145,7 @@ namespace Utilities
             var tail = SceneObject.CreateUI("Tail", bubble.RectTransform);
             tail.RectTransform!.Place(Vector2.Zero, new Vector2(tailSprite.Width, tailSprite.Height), layout.TailAt, tailSprite.Pivot);
             tail.RectTransform.LocalRotationZ = layout.TailTurn;
-            tail.AddComponent<Image>(i => { i.Sprite = tailSprite; i.RaycastTarget = false; });
+            tail.AddComponent<Image>(i => { i.Sprite = tailSprite; i.RaycastTarget = false; i.FlipX = layout.TailFlip; });
             // Inside the bubble's outline, a little above the middle since its bottom carries the shadow.
             var text = WindowKit.Text("Text", bubble.RectTransform, layout.BubbleSize - new Vector2(110, 96), new Vector2(0, 6),
                 layout.TextFontSize, WindowKit.Ink);
@@ -154,6 +166,7 @@ namespace Utilities
                 c._shader = shader;
                 c._sprites = eyes;
                 if (c is CakesCharacterController cakes) cakes._cakesSoundManager = sounds;
+                c._ledge = ledge;
             });
         }
 

@@ -34,6 +34,8 @@ namespace Utilities
         public Material? _shader;
         public Sprite[] _sprites = [];
         public BaseSettings? _baseSettings;
+        /// <summary>The ledge the character peeks over, shown only while it is out (none by default).</summary>
+        public Image? _ledge;
 
         /// <summary>The source of the frequency draws; the engine's random source when none is given.</summary>
         public Random? Random { get; set; }
@@ -87,6 +89,7 @@ namespace Utilities
 
         protected override void Update()
         {
+            if (_ledge is not null && _ledge.Enabled != _isAnimated) _ledge.Enabled = _isAnimated;
             if (TypesBeforeBlinking)
             {
                 Typing();

@@ -10,23 +10,25 @@ namespace Utilities
     {
         /// <summary>
         /// Cakes: measured from the middle of the screen, which is the middle of the kitchen stage at every
-        /// window shape. The baker rises into the kitchen's window (far left, above the belt, its glass at
-        /// x −920..−710, y 140..390 of the stage) and his bubble drops in beside it, over the upper part of
-        /// the first device row: above the tallest cake on the belt, left of the timer, clear of the panel,
-        /// the arrows and the task board.
+        /// window shape. Everything here stays above the lane of the belt, up to the top of a three-floor
+        /// cake (stage y 206): the baker peeks up over a little ledge left of the first devices (right of the home
+        /// button's corner), his bubble beside him over the device row, above the timer and left of the
+        /// task board, so the cake, the panel, the arrows and the boards stay in sight.
         /// </summary>
         public static readonly HelpCharacterLayout Cakes = new()
         {
             Anchor = new Vector2(0.5f, 0.5f),
-            CharacterSize = new Vector2(270, 360),
-            CharacterShown = new Vector2(-815, 50),
-            CharacterHidden = new Vector2(-815, -320),
-            CharacterWindow = (new Vector2(-920, 140), new Vector2(210, 250)),
-            BubbleSize = new Vector2(500, 260),
-            BubbleShown = new Vector2(-700, 160),
-            BubbleHidden = new Vector2(-700, 1000),
-            TailAt = new Vector2(10, 110),
+            CharacterSize = new Vector2(230, 307),
+            CharacterShown = new Vector2(-665, 165),
+            CharacterHidden = new Vector2(-665, -240),
+            CharacterWindow = (new Vector2(-770, 228), new Vector2(210, 242)),
+            WindowLedge = "Helper/Ledge",
+            BubbleSize = new Vector2(740, 196),
+            BubbleShown = new Vector2(-548, 252),
+            BubbleHidden = new Vector2(-548, 1000),
+            TailAt = new Vector2(10, 80),
             TailTurn = -90,
+            TailFlip = true,
             TextFontSize = 40,
         };
 
