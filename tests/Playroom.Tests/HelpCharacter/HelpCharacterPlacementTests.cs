@@ -102,4 +102,35 @@ public sealed class HelpCharacterPlacementTests
         Assert.Equal(rig.Rules.GetSlots.Count, keepClear.Count(k => System.Text.RegularExpressions.Regex.IsMatch(k.Item1, @"(^|/)Card\d+$")));
         AssertClear(rig.Engine, c, keepClear, w, h);
     }
+
+    /// <summary>
+    /// Beyond 21:9 the content area keeps its shape and the backdrop shows around it, so a hidden spot just
+    /// off the content can lie on the window: the character is seen only while it is out.
+    /// </summary>
+    [Theory]
+    [InlineData("Cakes")]
+    [InlineData("Memory")]
+    public void OnAWindowWiderThanTheContentNothingOfTheCharacterShowsWhileItIsIdle(string game)
+    {
+        using var rig = new Playroom.Tests.Shell.ShellEngine();
+        PlayroomApp.Register(rig.Engine);
+        rig.Engine.Prefs.SetInt(FrameNames.DifficultSelectionKey(game == "Cakes" ? GameType.Cakes : GameType.Cards), 1);
+        rig.Host.Resize(3840, 1080);
+        rig.Engine.Scenes.LoadSceneImmediate(game);
+        rig.Step(2);
+        HelpCharacterController c = game == "Cakes" ? CakesCharacterController.Instance! : MemoryCharacterController.Instance!;
+        var group = c.SceneObject.GetComponent<Playroom.Engine.UI.CanvasGroup>()!;
+        var hidden = ((RectTransform)c._textTransform!).ScreenRect;
+        Assert.True(hidden.Overlaps(new RectF(0, 0, 3840, 1080)) || c._characterView!.RectTransform!.ScreenRect.Overlaps(new RectF(0, 0, 3840, 1080)),
+            "this shape should put a hidden spot on the window");
+        Assert.Equal(0f, group.Alpha);
+
+        if (c is CakesCharacterController cakes) cakes.AppearAnimation(HelperStage.Phrase, CharacterMood.Good, FrequencyType.Every, CakesCharacterController.CakeHelpPhrase.CakeHello);
+        else ((MemoryCharacterController)c).AppearAnimation(HelperStage.Phrase, CharacterMood.Good, FrequencyType.Every, MemoryHelpPhrase.Hello);
+        rig.Step();
+        Assert.Equal(1f, group.Alpha);
+        rig.RunSeconds(5.6f);
+        Assert.False(c.IsAnimated);
+        Assert.Equal(0f, group.Alpha);
+    }
 }

@@ -106,6 +106,7 @@ namespace Utilities
             var root = SceneObject.CreateUI("HelpCharacter", parentCanvas);
             root.RectTransform!.Stretch();
             var rt = root.RectTransform;
+            var group = root.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksRaycasts = false; g.Interactable = false; });
             var anchor = layout.Anchor;
 
             var characterFrom = Marker("CharacterFrom", rt, anchor, layout.CharacterHidden);
@@ -167,6 +168,7 @@ namespace Utilities
                 c._sprites = eyes;
                 if (c is CakesCharacterController cakes) cakes._cakesSoundManager = sounds;
                 c._ledge = ledge;
+                c._group = group;
             });
         }
 
