@@ -39,6 +39,22 @@ public static class HelperCharacterArt
         b.Sprite("Helper/MouthSad", W, H, MouthSad);
         b.Sprite("Helper/Mustaches", W, H, Moustache, pivot: [0.5f, (H - MoustacheY) / H]);
         b.Sprite("Helper/Hat", W, H, Hat, pivot: [0.5f, (H - HatBaseY) / H]);
+        b.Sprite("Helper/Ledge", 280, 56, Ledge, border: [30, 0, 30, 0]);
+    }
+
+    /// <summary>The little wooden ledge the baker leans over when he peeks into a scene from behind it.</summary>
+    private static void Ledge(SKCanvas c)
+    {
+        using var plank = Rect(6, 8, 274, 44, 14);
+        Draw.Shadow(c, plank, 5, 4, 60);
+        Lit(c, plank, Palette.WoodLight, Palette.WoodDark, 0);
+        using (var lip = Draw.Fill(Palette.White.WithAlpha(80))) c.DrawRect(18, 12, 244, 6, lip);
+        using (var grain = Draw.Stroke(Palette.WoodDark.WithAlpha(90), 3))
+        {
+            c.DrawLine(40, 30, 120, 32, grain);
+            c.DrawLine(160, 26, 240, 28, grain);
+        }
+        Draw.Outline(c, plank);
     }
 
     // ---------------------------------------------------------------- body and clothes

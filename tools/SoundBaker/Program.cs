@@ -14,7 +14,7 @@ namespace Playroom.Tools.SoundBaker;
 /// </summary>
 public static class Program
 {
-    public static IReadOnlyList<Cue> AllCues() => UiCues.All().Concat(LibCues.All()).Concat(DressCues.All()).Concat(CakesCues.All()).ToList();
+    public static IReadOnlyList<Cue> AllCues() => UiCues.All().Concat(LibCues.All()).Concat(DressCues.All()).Concat(CakesCues.All()).Concat(MemoryCues.All()).ToList();
 
     public static int Main(string[] args)
     {
@@ -53,6 +53,7 @@ public static class Program
                 }
             }
             written += WriteText(root, CakesCues.ConfigPath + ".json", CakesCues.AudioConfig());
+            written += WriteText(root, MemoryCues.ConfigPath + ".json", MemoryCues.AudioConfig());
             Console.WriteLine($"SoundBaker: {cues.Count} cues under {Path.Combine(root, "Sounds")} ({written} changed)");
         }
 

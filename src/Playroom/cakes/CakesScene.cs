@@ -250,7 +250,7 @@ public static class CakesScene
 
         GameSceneFrame.AddCornerButtons(screen, GameType.Cakes);
         var sounds = new SceneObject("CakesSounds").AddComponent<CakesSounds>();
-        HelpCharacterBuilder.Build<CakesCharacterController>(screen, sounds);
+        HelpCharacterBuilder.Build<CakesCharacterController>(screen, sounds, HelpCharacterLayouts.Cakes);
 
         new SceneObject("CakesGameInstaller").AddComponent<CakesGameInstaller>(i =>
         {

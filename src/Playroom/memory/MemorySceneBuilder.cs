@@ -156,7 +156,7 @@ public static class MemorySceneBuilder
         view.StageRow = stageRow.RectTransform;
 
         GameSceneFrame.AddCornerButtons(screen, GameType.Cards);
-        HelpCharacterBuilder.Build<MemoryCharacterController>(screen);
+        HelpCharacterBuilder.Build<MemoryCharacterController>(screen, layout: HelpCharacterLayouts.Memory);
 
         var controller = new SceneObject("MemoryGame").AddComponent<MemoryGame>();
         new SceneObject("MemoryGameInstaller").AddComponent<MemoryGameInstaller>(i =>

@@ -34,6 +34,13 @@ namespace Utilities
         public Material? _shader;
         public Sprite[] _sprites = [];
         public BaseSettings? _baseSettings;
+        /// <summary>The ledge the character peeks over, shown only while it is out (none by default).</summary>
+        public Image? _ledge;
+        /// <summary>
+        /// Fades the whole character: seen only while it is out, so its hidden spots stay unseen also where the
+        /// window is wider than the content area (the space beyond shows the backdrop).
+        /// </summary>
+        public CanvasGroup? _group;
 
         /// <summary>The source of the frequency draws; the engine's random source when none is given.</summary>
         public Random? Random { get; set; }
@@ -87,6 +94,7 @@ namespace Utilities
 
         protected override void Update()
         {
+            if (_ledge is not null && _ledge.Enabled != _isAnimated) _ledge.Enabled = _isAnimated;
             if (TypesBeforeBlinking)
             {
                 Typing();
@@ -141,6 +149,7 @@ namespace Utilities
         private void Speak(string text, CharacterMood mood)
         {
             _isAnimated = true;
+            if (_group is not null) _group.Alpha = 1f;
             var tweens = SceneObject.Engine.Tweens;
             _mainSequence = tweens.Sequence();
 
@@ -166,7 +175,11 @@ namespace Utilities
             _f2 = _characterView.Mustaches?.Transform.ShakeRotation(0.4f, new Vector3(0, 0, 5f), 100, 90, false).SetDelay(1f);
             _f3 = bubble.MoveTo(_textTo!.Position, 0.25f).SetDelay(0.45f).OnComplete(() => ShowText(text));
             _f4 = bubble.MoveTo(bubbleStart, 0.25f).SetDelay(5f);
-            _f5 = character.MoveTo(characterStart, 0.25f).SetDelay(5.1f).OnComplete(() => _isAnimated = false);
+            _f5 = character.MoveTo(characterStart, 0.25f).SetDelay(5.1f).OnComplete(() =>
+            {
+                _isAnimated = false;
+                if (_group is not null) _group.Alpha = 0f;
+            });
         }
 
         private void ShowMood(CharacterMood mood)

@@ -584,14 +584,6 @@ public sealed class MemoryBoardView : Component, IMemoryViews
 
     public void PlaySound(MemorySoundType type)
     {
-        var clip = type switch
-        {
-            MemorySoundType.Begin => FrameSounds.WindowOpen,
-            MemorySoundType.Open or MemorySoundType.OpenItemWithAnim => FrameSounds.Click,
-            MemorySoundType.Match => FrameSounds.Star,
-            MemorySoundType.Wrong => FrameSounds.SwitchOff,
-            _ => FrameSounds.SwitchOn,
-        };
-        FrameSounds.Play(SceneObject, clip, 0.8f);
+        if (SceneObject.IsAlive) MemorySoundManager.On(SceneObject).PlaySound(type);
     }
 }
