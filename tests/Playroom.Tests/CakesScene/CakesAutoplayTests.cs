@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Cakes;
+using Cakes.Autoplay;
+using Memory.Enums;
+using Playroom.Automation;
+using Playroom.Engine;
+using Playroom.Tests.Shell;
+using Xunit.Abstractions;
+
+namespace Playroom.Tests.CakesScene;
+
+/// <summary>The app on a headless host, in the scene the automatic player starts from, every log line kept.</summary>
+public sealed class CakesPlayRig : IDisposable
+{
+    public ShellEngine Shell { get; }
+    public GameEngine Engine => Shell.Engine;
+
+    public CakesPlayRig(string scene = global::Cakes.CakesScene.Name, Action<GameEngine>? beforeLoad = null, float frameTime = 1f / 60)
+    {
+        Shell = new ShellEngine(dataDirectory: MemoryFolder());
+        Shell.Host.FrameTime = frameTime;
+        PlayroomApp.Register(Engine);
+        beforeLoad?.Invoke(Engine);
+        Engine.Scenes.LoadSceneImmediate(scene);
+        Shell.Step();
+    }
+
+    /// <summary>
+    /// Every accepted step and press saves the game, and the store writes through to the disk; thousands of
+    /// cakes run on a memory-backed folder where the system has one.
+    /// </summary>
+    private static string? MemoryFolder() =>
+        Directory.Exists("/dev/shm") ? Path.Combine("/dev/shm", "playroom-cakes-" + Guid.NewGuid().ToString("N")) : null;
+
+    public List<string> Errors => Shell.Messages(LogLevel.Error);
+
+    /// <summary>Runs the automatic player to its end: its lines and its outcome.</summary>
+    public (List<string> Lines, AutoplayOutcome Outcome) Play(AutoplayOptions options)
+    {
+        var lines = new List<string>();
+        AutoplayOutcome? outcome = null;
+        // The player ends by itself: each of its games has a frame budget, each wait a timeout.
+        var routine = Engine.Routines.Start(CakesAutoplay.Run(Engine, options, lines.Add, o => outcome = o));
+        while (routine.IsRunning) Engine.Step(Shell.Host.FrameTime);
+        Assert.NotNull(outcome);
+        return (lines, outcome);
+    }
+
+    public void Dispose() => Shell.Dispose();
+}
+
+[Collection("Engine")]
+public sealed class CakesAutoplayTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(GameDifficultType.Easy, 3)]
+    [InlineData(GameDifficultType.Medium, 5)]
+    [InlineData(GameDifficultType.Hard, 6)]
+    public void EveryGameIsWonByCopyingTheTasksThroughTheSwipesAndTapsOfAChild(GameDifficultType difficulty, int cakes)
+    {
+        const int Games = 200;
+        // At 30 frames a second, as on a slow tablet: half the frames of 60, the same engine clock.
+        using var rig = new CakesPlayRig(frameTime: 1f / 30);
+        var watch = Stopwatch.StartNew();
+        var (lines, outcome) = rig.Play(new AutoplayOptions(Games, difficulty));
+        output.WriteLine($"{difficulty}: {watch.Elapsed.TotalSeconds:0.0} s, {rig.Engine.Clock.FrameCount} frames; {outcome.Summary}");
+
+        Assert.Null(outcome.Failure);
+        Assert.True(outcome.Succeeded);
+        Assert.Equal((Games, Games, 0), (outcome.Played, outcome.Won, outcome.Lost));
+        Assert.Empty(rig.Errors);
+        Assert.Equal(Games + 1, lines.Count);
+        Assert.All(lines.Take(Games), l => Assert.EndsWith($": won, {cakes} good, 0 bad ({difficulty})", l));
+        Assert.Equal($"played {Games}, won {Games}, lost 0", lines[^1]);
+    }
+}
