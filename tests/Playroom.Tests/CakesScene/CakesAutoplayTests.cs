@@ -73,4 +73,63 @@ public sealed class CakesAutoplayTests(ITestOutputHelper output)
         Assert.All(lines.Take(Games), l => Assert.EndsWith($": won, {cakes} good, 0 bad ({difficulty})", l));
         Assert.Equal($"played {Games}, won {Games}, lost 0", lines[^1]);
     }
+
+    [Theory]
+    [InlineData(GameDifficultType.Easy)]
+    [InlineData(GameDifficultType.Hard)]
+    public void TheClumsyPlayerRecoversFromWrongDevicesAndMissedStationsAndSeesBothEndWindows(GameDifficultType difficulty)
+    {
+        using var rig = new CakesPlayRig();
+        var (lines, outcome) = rig.Play(new AutoplayOptions(4, difficulty, Clumsy: true));
+        foreach (var line in lines) output.WriteLine(line);
+
+        Assert.Null(outcome.Failure);
+        Assert.True(outcome.Succeeded);
+        // Every second game spoils as many cakes as lose it; the others fewer.
+        Assert.Equal((4, 2, 2), (outcome.Played, outcome.Won, outcome.Lost));
+        Assert.Matches(@"^game 1: won, \d good, \d bad, \d+ wrong devices, \d+ stations missed \(" + difficulty + @"\)$", lines[0]);
+        Assert.StartsWith("game 2: lost, ", lines[1]);
+        Assert.Equal("played 4, won 2, lost 2", lines[^1]);
+        var clumsy = lines.Take(4).Select(l => System.Text.RegularExpressions.Regex.Match(l, @"(\d+) wrong devices, (\d+) stations missed")).ToList();
+        Assert.True(clumsy.Sum(m => int.Parse(m.Groups[1].Value)) > 0 && clumsy.Sum(m => int.Parse(m.Groups[2].Value)) > 0, string.Join("; ", lines));
+        Assert.Empty(rig.Errors);
+    }
+
+    /// <summary>
+    /// From the menu (the player taps the Cakes house), with the difficulty window switched off and Medium
+    /// stored: the player changes to Hard in the settings screen and plays on.
+    /// </summary>
+    [Fact]
+    public void FromTheMenuThePlayerEntersTheKitchenAndSetsTheDifficultyInTheSettings()
+    {
+        using var rig = new CakesPlayRig(scene: "Main", beforeLoad: e =>
+        {
+            e.Prefs.SetInt("Cakes_DifficultSelection", 1);
+            e.Prefs.SetInt(global::Cakes.Logic.DefaultCakeGame.DifficultyPrefsKey, (int)GameDifficultType.Medium);
+        });
+        var (lines, outcome) = rig.Play(new AutoplayOptions(2, GameDifficultType.Hard));
+
+        Assert.Null(outcome.Failure);
+        Assert.Equal((2, 2), (outcome.Played, outcome.Won));
+        Assert.Equal("Cakes", rig.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal("game 2: won, 6 good, 0 bad (Hard)", lines[1]);
+        Assert.Equal(GameDifficultType.Hard, CakeGame.Instance!.CakeSettings!.LoadGameDifficulty());
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void AGameOverItsFrameBudgetEndsThePlayAsAFailureWithItsCounts()
+    {
+        using var rig = new CakesPlayRig();
+        var lines = new List<string>();
+        AutoplayOutcome? outcome = null;
+        var routine = rig.Engine.Routines.Start(CakesAutoplay.Run(rig.Engine, new AutoplayOptions(3, GameDifficultType.Easy), lines.Add, o => outcome = o, 600));
+        for (var i = 0; i < 100_000 && routine.IsRunning; i++) rig.Engine.Step(1f / 60);
+
+        Assert.NotNull(outcome);
+        Assert.False(outcome.Succeeded);
+        Assert.Equal("game 1 took more than 600 frames", outcome.Failure);
+        Assert.Equal(["played 0, won 0, lost 0"], lines);
+        Assert.Single(rig.Errors, e => e.Contains("game 1 took more than 600 frames", StringComparison.Ordinal));
+    }
 }

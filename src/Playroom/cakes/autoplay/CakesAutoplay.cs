@@ -130,7 +130,7 @@ public static class CakesAutoplay
         private readonly Random _random = new(engine.Random.Next());
         private readonly GameDifficultType _difficulty = options.Difficulty;
         private readonly bool _clumsy = options.Clumsy;
-        private int _played, _won;
+        private int _played, _won, _wrongDevices, _missedStations;
         private string? _failure;
         private long _stretchStart = engine.Clock.FrameCount;
         private string _stretch = "entering the Cakes game";
@@ -316,7 +316,11 @@ public static class CakesAutoplay
             }
             _played++;
             if (won) _won++;
-            report(string.Format(CultureInfo.InvariantCulture, "game {0}: {1}, {2} good, {3} bad ({4})", k, won ? "won" : "lost", good, bad, game.Difficulty));
+            var clumsiness = _clumsy
+                ? string.Format(CultureInfo.InvariantCulture, ", {0} wrong devices, {1} stations missed", _wrongDevices, _missedStations)
+                : "";
+            _wrongDevices = _missedStations = 0;
+            report(string.Format(CultureInfo.InvariantCulture, "game {0}: {1}, {2} good, {3} bad{4} ({5})", k, won ? "won" : "lost", good, bad, clumsiness, game.Difficulty));
             result(true);
         }
 
@@ -361,6 +365,7 @@ public static class CakesAutoplay
                 if (_clumsy && _random.NextDouble() < ClumsyChance && station + 1 < ConveyorInput.RightLimitedPos)
                 {
                     // Past the station, then back.
+                    _missedStations++;
                     yield return MoveTo(game, station + 1, r => ok = r);
                     if (!ok) { result(false); yield break; }
                 }
@@ -378,6 +383,7 @@ public static class CakesAutoplay
             var station = DefaultCakeGame.GetPosByEnum(game.Data.ConveyorPos);
             var wrong = game.Devices.Where(d => !game.PositionValidation(d, station)).ToList();
             if (wrong.Count == 0) yield break;
+            _wrongDevices++;
             var device = wrong[_random.Next(wrong.Count)];
             var kind = device is CakeType.Sugar or CakeType.Fired ? CakeKind.None : (CakeKind)(1 + _random.Next(device == CakeType.Decoration ? 4 : 3));
             var before = Describe(game.Data.PlayersCake);
