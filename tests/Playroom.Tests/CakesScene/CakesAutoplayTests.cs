@@ -87,10 +87,10 @@ public sealed class CakesAutoplayTests(ITestOutputHelper output)
         Assert.True(outcome.Succeeded);
         // Every second game spoils as many cakes as lose it; the others fewer.
         Assert.Equal((4, 2, 2), (outcome.Played, outcome.Won, outcome.Lost));
-        Assert.Matches(@"^game 1: won, \d good, \d bad, \d+ wrong devices, \d+ stations missed \(" + difficulty + @"\)$", lines[0]);
+        Assert.Matches(@"^game 1: won, \d good, \d bad, wrong devices: \d+, stations missed: \d+ \(" + difficulty + @"\)$", lines[0]);
         Assert.StartsWith("game 2: lost, ", lines[1]);
         Assert.Equal("played 4, won 2, lost 2", lines[^1]);
-        var clumsy = lines.Take(4).Select(l => System.Text.RegularExpressions.Regex.Match(l, @"(\d+) wrong devices, (\d+) stations missed")).ToList();
+        var clumsy = lines.Take(4).Select(l => System.Text.RegularExpressions.Regex.Match(l, @"wrong devices: (\d+), stations missed: (\d+)")).ToList();
         Assert.True(clumsy.Sum(m => int.Parse(m.Groups[1].Value)) > 0 && clumsy.Sum(m => int.Parse(m.Groups[2].Value)) > 0, string.Join("; ", lines));
         Assert.Empty(rig.Errors);
     }

@@ -21,8 +21,8 @@ namespace Cakes.Autoplay;
 /// the end window it presses New game. Started in any scene: from the main menu it taps the Cakes house;
 /// elsewhere it loads the Cakes scene.
 /// The exact player copies every task. The clumsy one (<see cref="AutoplayOptions.Clumsy"/>) also presses
-/// devices that cannot act where the cake stands and drives past stations and back, and spoils cakes on
-/// purpose: in every second game as many as lose it, in the others fewer, so both end windows are seen.
+/// devices that cannot act where the cake stands, or the right device with the wrong kind (and then the
+/// right one, which exchanges it), drives past stations and back, and spoils cakes on purpose: in every second game as many as lose it, in the others fewer, so both end windows are seen.
 /// Each verdict is checked against the cake the player meant to send.
 /// </summary>
 public static class CakesAutoplay
@@ -317,7 +317,7 @@ public static class CakesAutoplay
             _played++;
             if (won) _won++;
             var clumsiness = _clumsy
-                ? string.Format(CultureInfo.InvariantCulture, ", {0} wrong devices, {1} stations missed", _wrongDevices, _missedStations)
+                ? string.Format(CultureInfo.InvariantCulture, ", wrong devices: {0}, stations missed: {1}", _wrongDevices, _missedStations)
                 : "";
             _wrongDevices = _missedStations = 0;
             report(string.Format(CultureInfo.InvariantCulture, "game {0}: {1}, {2} good, {3} bad{4} ({5})", k, won ? "won" : "lost", good, bad, clumsiness, game.Difficulty));
@@ -371,6 +371,15 @@ public static class CakesAutoplay
                 }
                 yield return MoveTo(game, station, r => ok = r);
                 if (!ok) { result(false); yield break; }
+                if (_clumsy && _random.NextDouble() < ClumsyChance && layer.Type is not (CakeType.Sugar or CakeType.Fired))
+                {
+                    // The right device with the wrong kind: the right one pressed next exchanges it.
+                    _wrongDevices++;
+                    var kinds = layer.Type == CakeType.Decoration ? 4 : 3;
+                    var wrongKind = new CakeElement(layer.Type, (CakeKind)(((int)layer.Kind + _random.Next(kinds - 1)) % kinds + 1));
+                    yield return Press(game, k, wrongKind, r => ok = r);
+                    if (!ok) { result(false); yield break; }
+                }
                 yield return Press(game, k, layer, r => ok = r);
                 if (!ok) { result(false); yield break; }
             }
