@@ -137,4 +137,53 @@ public sealed class CakesSaveValidatorTests
         Assert.Equal([Form, Dough, Topping, Decoration], t.Game(GameDifficultType.Easy).Devices);
         Assert.Equal(7, t.Game(GameDifficultType.Hard).Devices.Count);
     }
+
+    /// <summary>
+    /// Whatever a child does (any button at any station, steps either way, cakes judged, games ended), the
+    /// record the game has stored is one it resumes.
+    /// </summary>
+    [Theory]
+    [InlineData(GameDifficultType.Easy)]
+    [InlineData(GameDifficultType.Medium)]
+    [InlineData(GameDifficultType.Hard)]
+    public void EveryRecordTheGameStoresWhileAChildPlaysAtRandomIsResumed(GameDifficultType difficulty)
+    {
+        using var t = new CakesTable(seed: 31 + (int)difficulty);
+        t.NeverAskDifficulty();
+        var game = t.Start(difficulty);
+        var random = new Random(5 + (int)difficulty);
+        var done = new List<string>();
+        int judged = 0, mostFloors = 0, fired = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            if (random.Next(10) < 6)
+            {
+                // Mostly a device that works where the cake stands, sometimes any.
+                var station = DefaultCakeGame.GetPosByEnum(t.Data.ConveyorPos);
+                var fitting = game.Devices.Where(d => game.PositionValidation(d, station)).ToList();
+                var pool = fitting.Count > 0 && random.Next(10) < 8 ? fitting : game.Devices.ToList();
+                var device = pool[random.Next(pool.Count)];
+                var kind = device is Sugar or CakeType.Fired ? CakeKind.None : (CakeKind)(1 + random.Next(device == Decoration ? 4 : 3));
+                t.Press(device, kind);
+                done.Add($"{device}({kind})@{t.Data.ConveyorPos}");
+            }
+            else
+            {
+                var before = t.EndAnimations.Count;
+                t.Step(random.Next(10) < 5 ? MovingSide.Right : MovingSide.Left);
+                judged += t.EndAnimations.Count - before;
+                done.Add($"step to {t.Data.ConveyorPos}");
+            }
+            mostFloors = Math.Max(mostFloors, t.Data.PlayersCake.Count(e => e.Type == Form));
+            if (t.Data.PlayersCake.Any(e => e.Type == CakeType.Fired)) fired++;
+            var stored = new CakesSaves();
+            Assert.True(stored.Load(), $"no record after {string.Join(", ", done.TakeLast(8))}");
+            var problem = CakesSaveValidator.Instance.Validate(stored.SaveData, game.SaveContext);
+            Assert.True(problem is null, $"{problem} after {string.Join(", ", done.TakeLast(8))}");
+        }
+        // The play went through whole games, several floors and (on Hard) fire.
+        Assert.True(judged >= 2 * game.CakesPerGame, $"only {judged} cakes judged");
+        Assert.Equal(3, mostFloors);
+        Assert.True(difficulty != GameDifficultType.Hard || fired > 0);
+    }
 }
