@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Cakes;
 using Cakes.Autoplay;
+using Cakes.Logic;
+using static Cakes.Logic.CakeType;
+using static Cakes.Logic.CakeKind;
 using Memory.Enums;
 using Playroom.Automation;
 using Playroom.Engine;
@@ -105,7 +108,7 @@ public sealed class CakesAutoplayTests(ITestOutputHelper output)
         using var rig = new CakesPlayRig(scene: "Main", beforeLoad: e =>
         {
             e.Prefs.SetInt("Cakes_DifficultSelection", 1);
-            e.Prefs.SetInt(global::Cakes.Logic.DefaultCakeGame.DifficultyPrefsKey, (int)GameDifficultType.Medium);
+            e.Prefs.SetInt(DefaultCakeGame.DifficultyPrefsKey, (int)GameDifficultType.Medium);
         });
         var (lines, outcome) = rig.Play(new AutoplayOptions(2, GameDifficultType.Hard));
 
@@ -114,6 +117,38 @@ public sealed class CakesAutoplayTests(ITestOutputHelper output)
         Assert.Equal("Cakes", rig.Engine.Scenes.ActiveScene.Name);
         Assert.Equal("game 2: won, 6 good, 0 bad (Hard)", lines[1]);
         Assert.Equal(GameDifficultType.Hard, CakeGame.Instance!.CakeSettings!.LoadGameDifficulty());
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void AGameLeftEarlierIsLeftForAFreshOneThroughTheSettings()
+    {
+        using var rig = new CakesPlayRig(beforeLoad: e =>
+        {
+            e.Prefs.SetInt("Cakes_DifficultSelection", 1);
+            e.Prefs.SetInt(DefaultCakeGame.DifficultyPrefsKey, (int)GameDifficultType.Medium);
+            new CakesSaves
+            {
+                SaveData = new()
+                {
+                    PlayersCake = [new(Form, Second)],
+                    TaskCake = CakesRules.CakesTable.Cake((Form, Second), (Dough, First), (Cream, Third), (Form, Second), (Dough, Second), (Topping, First), (Decoration, Fourth)),
+                    Results = [global::Cakes.View.CakeResults.Bad],
+                    CakeResultsIndex = 1,
+                    BadCakes = 1,
+                    CakesFloors = 1,
+                    CurrentFormType = CakeKind.Second,
+                    ConveyorPosition = 3,
+                    Difficulty = GameDifficultType.Medium,
+                },
+            }.Save();
+        });
+        Assert.Equal(3, CakeGame.Instance!.Game!.Data.ConveyorPos);
+
+        var (lines, outcome) = rig.Play(new AutoplayOptions(1, GameDifficultType.Medium));
+
+        Assert.Null(outcome.Failure);
+        Assert.Equal(["game 1: won, 5 good, 0 bad (Medium)", "played 1, won 1, lost 0"], lines);
         Assert.Empty(rig.Errors);
     }
 

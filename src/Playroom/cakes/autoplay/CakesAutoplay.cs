@@ -16,7 +16,7 @@ namespace Cakes.Autoplay;
 /// <summary>
 /// Plays the Cakes game through the taps and swipes a child makes: it answers the difficulty window (the
 /// difficulty's card, then Play), or switches the difficulty in the settings screen when the window is not
-/// shown; then, cake by cake, it takes the cake to each layer's device by swipes and arrow taps, presses the
+/// shown (a game resumed from an earlier visit is left for a fresh one the same way); then, cake by cake, it takes the cake to each layer's device by swipes and arrow taps, presses the
 /// panel button of the layer the task board shows, and sends the finished cake to the end of the belt; on
 /// the end window it presses New game. Started in any scene: from the main menu it taps the Cakes house;
 /// elsewhere it loads the Cakes scene.
@@ -232,9 +232,17 @@ public static class CakesAutoplay
                 yield return WaitFor(() => Scenes.FindObjectOfType<SelectDifficultProcess>() is not { IsAlive: true }, "the difficulty window to close", r => ok = r);
                 if (!ok) { result(false); yield break; }
             }
+            if (Controller?.Game is { } resumed && resumed.Difficulty == _difficulty && !IsFresh(resumed))
+            {
+                // A game left earlier was resumed: choosing another difficulty and this one again begins anew.
+                var other = (GameDifficultType)(((int)_difficulty + 1) % 3);
+                yield return SwitchInSettings(other);
+                yield return WaitFor(() => Controller?.Game?.Difficulty == other, $"the {other} game", r => ok = r);
+                if (!ok) { result(false); yield break; }
+            }
             if (Controller?.Game is { } current && current.Difficulty != _difficulty)
             {
-                yield return SwitchInSettings();
+                yield return SwitchInSettings(_difficulty);
                 yield return WaitFor(() => Controller?.Game?.Difficulty == _difficulty, $"the {_difficulty} game", r => ok = r);
                 if (!ok) { result(false); yield break; }
             }
@@ -243,14 +251,17 @@ public static class CakesAutoplay
         }
 
         /// <summary>The settings screen: the difficulty's card, yes, close.</summary>
-        private IEnumerator SwitchInSettings()
+        private IEnumerator SwitchInSettings(GameDifficultType difficulty)
         {
             yield return Tap("SettingsButton");
             yield return null;
-            yield return Tap(_difficulty + "Toggle");
+            yield return Tap(difficulty + "Toggle");
             if (Find("ButtonYes") is { } yes) yield return _driver.Tap(yes);
             yield return Tap("CloseButton");
         }
+
+        private static bool IsFresh(DefaultCakeGame g) =>
+            g.Data.CakeResultsIndex == 0 && g.Data.PlayersCake.Count == 0 && g.Data.ConveyorPos == 0;
 
         /// <summary>The cake stands still and takes a step or a press.</summary>
         private bool Ready(DefaultCakeGame g) =>
@@ -264,7 +275,7 @@ public static class CakesAutoplay
             yield return Prepare(r => ok = r);
             if (!ok) { result(false); yield break; }
             var game = Controller!.Game!;
-            if (game.Data.CakeResultsIndex != 0 || game.Data.PlayersCake.Count != 0)
+            if (!IsFresh(game))
             {
                 Fail($"game {k} did not begin with an empty cake and no results");
                 result(false);
