@@ -29,6 +29,9 @@ public sealed class CakeGame : GameFrame, ICakesFrame
 
     protected override IDifficultyHolder? PlayedGame => Game;
 
+    /// <summary>The settings of the scene object "Settings".</summary>
+    public BaseSettings? CakeSettings => FrameSettings;
+
     private DifficultyVariants<DefaultCakeGame>? _variants;
     private CakeView? _cakeView;
     private CakeLevelEnd? _levelEnd;

@@ -140,7 +140,7 @@ public sealed class CakeGameTests
     // ----- task cakes -----
 
     [Fact]
-    public void EveryGeneratedTaskHasItsVariantsShapeAndIsBuiltByTheRulesIntoAGoodCake()
+    public void EveryGeneratedTaskHasItsVariantsShapeAndCopiedAsShownIsAGoodCake()
     {
         foreach (var difficulty in Enum.GetValues<GameDifficultType>())
         {
@@ -171,7 +171,8 @@ public sealed class CakeGameTests
                         var f = tail.FirstOrDefault(e => e.Type == CakeType.Fired);
                         Assert.Equal(tail.Count, (s is null ? 0 : 1) + (f is null ? 0 : 1));
                         if (s is not null) { sugar++; Assert.Equal(CakeKind.None, s.Kind); Assert.Same(s, tail[0]); }
-                        if (f is not null) { fire++; Assert.Equal(task[0].Kind, f.Kind); Assert.Same(f, tail[^1]); }
+                        // The fire has the form's kind, and so has the topping it turns: copied as shown, the cake is good.
+                        if (f is not null) { fire++; Assert.Equal(task[0].Kind, f.Kind); Assert.Same(f, tail[^1]); Assert.Equal(f.Kind, task[8].Kind); }
                         if (s is not null && f is not null) both++;
                         break;
                 }
@@ -309,7 +310,7 @@ public sealed class CakeGameTests
 
         var g = t.Start(GameDifficultType.Medium);
 
-        Assert.Single(t.Engine.Messages(LogLevel.Info), m => m.StartsWith("Saved Cakes game dropped", StringComparison.Ordinal));
+        Assert.Single(t.Engine.Messages(LogLevel.Info), m => m.StartsWith("Saved game under \"CakesGameSaves\" dropped", StringComparison.Ordinal));
         Assert.True(t.Data.PlayersCake.Count == 0, name);
         Assert.Equal(7, t.Data.TaskCake.Count);
         Assert.Equal((0, 0, 0), (t.Data.ConveyorPos, t.Data.CakeResultsIndex, g.Results.Count));
@@ -341,8 +342,10 @@ public sealed class CakeGameTests
         using (var t = new CakesTable())
         {
             var record = MediumRecord();
+            // As the judging writes it: the cake gone, no floors.
             record.ConveyorPosition = 6;
             record.PlayersCake = new();
+            record.CakesFloors = 0;
             new CakesSaves { SaveData = record }.Save();
             var g = t.Start(GameDifficultType.Medium);
             Assert.Equal((0, 0, 1), (t.Data.ConveyorPos, t.Conveyor.GetConveyorPos, t.Data.CakeResultsIndex));

@@ -277,19 +277,13 @@ public sealed class CakesTable : IDisposable
 
     /// <summary>
     /// Builds the task cake through the panel and the conveyor, as a child who copies the picture does: floor
-    /// by floor, then the decoration, the sugar and the fire (whose topping takes the kind of the task's fire).
+    /// by floor, each layer with the kind it shows, then the decoration, the sugar and the fire (whose button
+    /// has no kind of its own).
     /// </summary>
     public void BuildTask()
     {
-        var task = Data.TaskCake.ToList();
-        var fire = task.FirstOrDefault(e => e.Type == CakeType.Fired);
-        foreach (var layer in task)
-        {
-            if (layer.Type == CakeType.Fired) continue;
-            var kind = layer.Type == CakeType.Topping && fire is not null ? fire.Kind : layer.Kind;
-            Use(layer.Type, kind);
-        }
-        if (fire is not null) Use(CakeType.Fired, CakeKind.First);
+        foreach (var layer in Data.TaskCake.ToList())
+            Use(layer.Type, layer.Type == CakeType.Fired ? CakeKind.None : layer.Kind);
     }
 
     /// <summary>Copies the task and takes the cake to the end of the conveyor.</summary>

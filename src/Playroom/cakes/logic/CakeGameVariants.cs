@@ -14,6 +14,8 @@ public sealed class EasyCakeGame(CakeFactory cakeFactory, CakeData cakeData, Con
     public override GameDifficultType Difficulty => GameDifficultType.Easy;
     public override int CakesPerGame => 3;
     public override int LoseAtBadCakes => 2;
+    public override IReadOnlyList<CakeType> Devices { get; } = [CakeType.Form, CakeType.Dough, CakeType.Topping, CakeType.Decoration];
+    public override int TaskFloors => 1;
     protected override bool ShiftedStations => true;
     protected override bool TimerAdvances => false;
 
@@ -42,6 +44,8 @@ public sealed class MediumCakeGame(CakeFactory cakeFactory, CakeData cakeData, C
     public override GameDifficultType Difficulty => GameDifficultType.Medium;
     public override int CakesPerGame => 5;
     public override int LoseAtBadCakes => 3;
+    public override IReadOnlyList<CakeType> Devices { get; } = [CakeType.Form, CakeType.Dough, CakeType.Cream, CakeType.Topping, CakeType.Decoration];
+    public override int TaskFloors => 2;
 
     public override void FillResultsScreen() => _resultView.Capacity = CakesPerGame;
     public override void CheckEngGame() => EndAfterCakes();
@@ -61,7 +65,8 @@ public sealed class MediumCakeGame(CakeFactory cakeFactory, CakeData cakeData, C
 
 /// <summary>
 /// Hard: three floors of one shape, then sugar with chance 1/3 and fire with chance 1/4 (a fired topping of
-/// the form's kind); six cakes, lost at three bad ones; the conveyor moves on after 5 s.
+/// the form's kind: the task's topping then takes that kind); six cakes, lost at three bad ones; the
+/// conveyor moves on after 5 s.
 /// </summary>
 public sealed class HardCakeGame(CakeFactory cakeFactory, CakeData cakeData, ConveyorInput conveyorInput, ITaskCakeView taskCakeView,
     IResultsView resultView, ICakeMover cakeMover, ICakesSounds cakesSoundManager)
@@ -70,6 +75,10 @@ public sealed class HardCakeGame(CakeFactory cakeFactory, CakeData cakeData, Con
     public override GameDifficultType Difficulty => GameDifficultType.Hard;
     public override int CakesPerGame => 6;
     public override int LoseAtBadCakes => 3;
+    public override IReadOnlyList<CakeType> Devices { get; } =
+        [CakeType.Form, CakeType.Dough, CakeType.Cream, CakeType.Topping, CakeType.Decoration, CakeType.Sugar, CakeType.Fired];
+    public override int TaskFloors => 3;
+    public override bool TaskMayEndWithSugarAndFire => true;
 
     public override void FillResultsScreen() => _resultView.Capacity = CakesPerGame;
     public override void CheckEngGame() => EndAfterCakes();
@@ -84,7 +93,13 @@ public sealed class HardCakeGame(CakeFactory cakeFactory, CakeData cakeData, Con
             form, Random(CakeType.Dough), Random(CakeType.Topping), Random(CakeType.Decoration),
         ];
         if (Playroom.Engine.RandomSource.Range(0, 3) == 0) task.Add(_cakeFactory.GetRandomElement(CakeType.Sugar, new CakeElement()));
-        if (Playroom.Engine.RandomSource.Range(0, 4) == 0) task.Add(_cakeFactory.GetRandomElement(CakeType.Fired, form));
+        if (Playroom.Engine.RandomSource.Range(0, 4) == 0)
+        {
+            // The fire has the form's kind, and the player's fire keeps the kind of the topping it turns: the
+            // topping to be fired is of the form's kind too, so the board shows a cake the panel can build.
+            task.FindLast(e => e.Type == CakeType.Topping)!.Kind = form.Kind;
+            task.Add(_cakeFactory.GetRandomElement(CakeType.Fired, form));
+        }
         _cakeData.TaskCake = task;
         SaveGame();
     }

@@ -107,6 +107,15 @@ public abstract class DefaultCakeGame : IDisposable, IDifficultyHolder
     /// <summary>The number of bad cakes at which a finished game is lost.</summary>
     public abstract int LoseAtBadCakes { get; }
 
+    /// <summary>The devices of this variant's panel, in panel order.</summary>
+    public abstract IReadOnlyList<CakeType> Devices { get; }
+
+    /// <summary>Floors of this variant's task cakes.</summary>
+    public abstract int TaskFloors { get; }
+
+    /// <summary>Whether this variant's task cakes may end with sugar and fire.</summary>
+    public virtual bool TaskMayEndWithSugarAndFire => false;
+
     /// <summary>Easy's stations stand one place later, with two decoration stations and no fire.</summary>
     protected virtual bool ShiftedStations => false;
 
@@ -569,22 +578,15 @@ public abstract class DefaultCakeGame : IDisposable, IDifficultyHolder
     }
 
     /// <summary>
-    /// Resumes the saved game. A record of another difficulty, or one whose cakes, counts or position do not
-    /// fit this variant, is dropped with one log line; false then (and when the record cannot be read), and
-    /// a new game begins. A cake that was judged but had not yet left resumes as the next cake.
+    /// Resumes the saved game. A record that <see cref="CakesSaveValidator"/> finds does not fit this variant
+    /// (another difficulty, a cake the panel could not have built, counts or a position that do not agree)
+    /// is dropped with one log line; false then (and when the record cannot be read), and a new game begins.
+    /// A cake that was judged but had not yet left resumes as the next cake.
     /// </summary>
     protected bool LoadGame()
     {
-        if (!Saves.Load()) return false;
+        if (!Saves.Load(CakesSaveValidator.Instance, SaveContext)) return false;
         var data = Saves.SaveData;
-        var problem = FindSaveProblem(data);
-        if (problem is not null)
-        {
-            Log.Info($"Saved Cakes game dropped: {problem}; starting a new {Difficulty} game");
-            Saves.ResetSaves();
-            Saves.SaveData = new CakesSaveData();
-            return false;
-        }
 
         _currentFormType = data.CurrentFormType;
         _cakeData.TaskCake = data.TaskCake ?? new List<CakeElement>();
@@ -618,30 +620,8 @@ public abstract class DefaultCakeGame : IDisposable, IDifficultyHolder
         return true;
     }
 
-    /// <summary>Why a record cannot be resumed by this variant, or null when it fits.</summary>
-    private string? FindSaveProblem(CakesSaveData data)
-    {
-        if (data.Difficulty != Difficulty)
-            return Enum.IsDefined(data.Difficulty) ? $"it was played at {data.Difficulty}" : "its difficulty is unknown";
-        if (!IsValidCake(data.PlayersCake)) return "the player's cake holds a layer that is not a cake layer";
-        if (!IsValidCake(data.TaskCake)) return "the task cake holds a layer that is not a cake layer";
-        if (data.LastClickedElement is { } last && !IsValidElement(last, allowNone: true)) return "the last device is not a device";
-        var results = data.Results ?? new List<CakeResults>();
-        if (results.Count >= CakesPerGame) return $"it has {results.Count} judged cakes, a finished game";
-        if (results.Any(r => r is not (CakeResults.Good or CakeResults.Bad))) return "a result is neither good nor bad";
-        if (data.CakeResultsIndex != results.Count) return "its result count does not match its results";
-        if (data.GoodCakes != results.Count(r => r == CakeResults.Good) || data.BadCakes != results.Count(r => r == CakeResults.Bad))
-            return "its good and bad counts do not match its results";
-        if (data.CakesFloors is < 0 or > 3) return "its floor count is outside 0..3";
-        if (!Enum.IsDefined(data.CurrentFormType)) return "its form kind is not a kind";
-        if (data.ConveyorPosition is < ConveyorInput.LeftLimitedPos or > ConveyorInput.RightLimitedPos) return "its conveyor position is outside 0..6";
-        return null;
-    }
-
-    private static bool IsValidCake(List<CakeElement>? cake) => cake is null || cake.All(e => e is not null && IsValidElement(e, allowNone: false));
-
-    private static bool IsValidElement(CakeElement e, bool allowNone) =>
-        (allowNone || e.Type != CakeType.None) && e.Type is >= CakeType.None and <= CakeType.Fired && Enum.IsDefined(e.Kind);
+    /// <summary>What a record must fit to be resumed by this variant.</summary>
+    public CakesSaveContext SaveContext => new(Difficulty, CakesPerGame, TaskFloors, TaskMayEndWithSugarAndFire, Devices);
 
     /// <summary>A fresh game in the record: empty cakes, no results, station 0, a new task.</summary>
     public void ClearData()
