@@ -25,7 +25,9 @@ public static class CakesLayout
     public static readonly float[] PanelRowsY = [-335, -470];
     public static readonly Vector2 BoardCentre = new(790, 170);
     public const float BoardScale = 0.56f;
-    public const float ResultsCentreX = 760, ResultsY = -36;
+    /// <summary>The result slots under the task board, clear of the box over the last station.</summary>
+    public const float ResultsCentreX = 800, ResultsY = -36, ResultsStep = 54, ResultsScale = 0.44f;
+    public const float BoxScale = 0.5f;
     public static readonly Vector2 ArrowLeft = new(-860, -400), ArrowRight = new(860, -400);
     public static readonly Vector2 BinAt = new(835, -285);
     /// <summary>The flap stands on the belt just past the last station.</summary>
@@ -104,6 +106,7 @@ public static class CakesScene
         var stage = SceneObject.CreateUI("Stage", screen);
         stage.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1920, 1080), Vector2.Zero);
         stage.AddComponent<CakesStageFit>();
+        stage.AddComponent<CakesMainFrameSetter>(f => f.Rect = stage.RectTransform);
         var rt = stage.RectTransform;
         foreach (var (name, x, flip) in new[] { ("KitchenLeft", -1920f, true), ("KitchenRight", 1920f, true), ("Kitchen", 0f, false) })
         {
@@ -188,7 +191,7 @@ public static class CakesScene
         // The flap at the belt's end stands in front of the cake; the box comes down over it, its lid after.
         var flap = Picture("Flap", rt, "Cakes/flap", CakesLayout.FlapAt, 0.55f);
         var boxStart = new Vector2(CakesLayout.StationX(6), 700);
-        var box = Picture("Box", rt, "Cakes/box_base", boxStart, 0.55f);
+        var box = Picture("Box", rt, "Cakes/box_base", boxStart, CakesLayout.BoxScale);
         var boxGroup = box.SceneObject.AddComponent<CanvasGroup>();
         var lidSprite = Resources.LoadSprite("Cakes/box_lid");
         var lid = SceneObject.CreateUI("BoxLid", box.RectTransform!);
@@ -219,11 +222,15 @@ public static class CakesScene
         var taskView = board.SceneObject.AddComponent<TaskCakeView>(t => t.CakeRoot = taskRoot.RectTransform);
         var resultsObject = SceneObject.CreateUI("Results", rt);
         resultsObject.RectTransform!.Stretch();
-        var results = resultsObject.AddComponent<ResultsView>();
+        var results = resultsObject.AddComponent<ResultsView>(r =>
+        {
+            r.Centre = new Vector2(CakesLayout.ResultsCentreX, CakesLayout.ResultsY);
+            r.Step = CakesLayout.ResultsStep;
+        });
         for (var i = 0; i < 6; i++)
         {
-            var at = new Vector2(CakesLayout.ResultsCentreX + 62 * (i - 2.5f), CakesLayout.ResultsY);
-            results.Images.Add(Picture($"Result{i}", resultsObject.RectTransform, "Cakes/result_empty", at, 0.5f, new Vector2(0.5f, 0.5f)));
+            var at = new Vector2(CakesLayout.ResultsCentreX + CakesLayout.ResultsStep * (i - 2.5f), CakesLayout.ResultsY);
+            results.Images.Add(Picture($"Result{i}", resultsObject.RectTransform, "Cakes/result_empty", at, CakesLayout.ResultsScale, new Vector2(0.5f, 0.5f)));
         }
 
         // The inactivity timer (Medium, Hard).

@@ -15,11 +15,11 @@ public static class CakeDrawing
     /// <summary>One drawn layer: the element, the form kind of its floor and the floor index.</summary>
     public readonly record struct Layer(CakeElement Element, CakeKind FormKind, int Floor);
 
-    public static Image MakeLayer(RectTransform root, Layer layer, int index)
+    public static Image MakeLayer(RectTransform root, Layer layer, int index, float floorStep = CakeSprites.FloorStep)
     {
         var o = SceneObject.CreateUI($"Layer{index}_{layer.Element.Type}", root);
         o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight),
-            new Vector2(0, layer.Floor * CakeSprites.FloorStep));
+            new Vector2(0, layer.Floor * floorStep));
         return o.AddComponent<Image>(i =>
         {
             i.Sprite = Resources.LoadSprite(CakeSprites.LayerPath(layer.FormKind, layer.Element));
@@ -530,7 +530,20 @@ public sealed class SwipeInput : Component, ISwipeSource, IPointerDownHandler, I
 /// <summary>The task cake on its board: forms kept under their dough, sugar and then the decoration drawn last.</summary>
 public sealed class TaskCakeView : Component, ITaskCakeView
 {
+    /// <summary>The floor step (in world units of the original layout) at 4:3 and taller; wider screens draw the floors further apart, up to 0.4 at 16:9.</summary>
+    public float Shift = 0.3f;
     public RectTransform? CakeRoot;
+
+    /// <summary>The floor step for a screen of height ÷ width <paramref name="r"/>: as authored at 4:3 and taller, 0.4 at 16:9 and wider, straight between.</summary>
+    public static float ShiftFor(float r, float shift = 0.3f)
+    {
+        if (r >= 0.75f) return shift;
+        if (r <= 0.5626f) return 0.4f;
+        return (0.75f - r) / 0.1875f * 0.1f + shift;
+    }
+
+    /// <summary>The floor step in layer pixels: the art's step (130) stands for 0.4, so a 4:3 screen packs the floors closer.</summary>
+    public float FloorStepFor(float r) => CakeSprites.FloorStep * ShiftFor(r, Shift) / 0.4f;
 
     public static List<CakeDrawing.Layer> Layout(List<CakeElement> task)
     {
@@ -562,7 +575,9 @@ public sealed class TaskCakeView : Component, ITaskCakeView
         if (CakeRoot is null) return;
         CakeDrawing.Clear(CakeRoot);
         var layers = Layout(cakeDataTaskCake);
-        for (var i = 0; i < layers.Count; i++) CakeDrawing.MakeLayer(CakeRoot, layers[i], i);
+        var screen = SceneObject.Engine.Screen;
+        var step = screen.Width > 0 ? FloorStepFor((float)screen.Height / screen.Width) : CakeSprites.FloorStep;
+        for (var i = 0; i < layers.Count; i++) CakeDrawing.MakeLayer(CakeRoot, layers[i], i, step);
     }
 }
 
@@ -571,6 +586,9 @@ public sealed class ResultsView : Component, IResultsView
 {
     public List<Image> Images = new();
     public int Capacity { get; set; } = 3;
+    /// <summary>The middle of the row and the distance between slots: the slots in use stand centred.</summary>
+    public Vector2 Centre;
+    public float Step;
 
     public static string SpriteOf(CakeResults result) => result switch
     {
@@ -596,7 +614,11 @@ public sealed class ResultsView : Component, IResultsView
 
     public void ActivateImages()
     {
-        for (var i = 0; i < Images.Count; i++) Images[i].SceneObject.SetActive(i < Capacity);
+        for (var i = 0; i < Images.Count; i++)
+        {
+            Images[i].SceneObject.SetActive(i < Capacity);
+            if (Step > 0 && Images[i].RectTransform is { } rt) rt.AnchoredPosition = Centre + new Vector2(Step * (i - (Capacity - 1) / 2f), 0);
+        }
     }
 
     public void Refresh()
@@ -782,6 +804,57 @@ public sealed class PanelButton : Component
             yield return new WaitForSeconds(frame);
             Face.Sprite = Frames[i];
         }
+    }
+}
+
+/// <summary>
+/// The play area's frame by the window's shape. On screens taller than 16:9 the frame is inset at the top
+/// and bottom (332 and 270 per unit of b = (r − 0.5) × 4), on ultra-wide ones it reaches a little beyond
+/// them (12 and 110 per unit of b = (0.5 − r) ÷ 0.038, at most 1), r being height ÷ width. The kitchen is
+/// never cut: the insets share out only the room the canvas has beyond the 1920 × 1080 stage, so on a 4:3
+/// screen the stage sits a little low and the spare room above it is the larger.
+/// </summary>
+public sealed class CakesMainFrameSetter : Component
+{
+    public RectTransform? Rect;
+    public float DesignHeight = 1080f;
+
+    /// <summary>The frame's top and bottom insets (positive: inside the screen) for height ÷ width <paramref name="r"/>.</summary>
+    public static (float Top, float Bottom) Insets(float r)
+    {
+        if (r < 0.5f)
+        {
+            var b = Math.Clamp((0.5f - r) / (0.5f - 0.462f), 0f, 1f);
+            return (-12f * b, -110f * b);
+        }
+        if (r > 0.57f)
+        {
+            var b = (r - 0.5f) * 4f;
+            return (332f * b, 270f * b);
+        }
+        return (0, 0);
+    }
+
+    /// <summary>How far the stage moves up (negative: down) with <paramref name="spare"/> canvas pixels of room above and below it.</summary>
+    public static float StageShift(float r, float spare)
+    {
+        var (top, bottom) = Insets(r);
+        if (top <= 0 || bottom <= 0 || spare <= 0) return 0;
+        var k = MathF.Min(1f, spare / (top + bottom));
+        return (bottom - top) * k / 2f;
+    }
+
+    protected override void Start() => Apply();
+    protected override void LateUpdate() => Apply();
+
+    public void Apply()
+    {
+        if (Rect?.Parent is not RectTransform parent || parent.Height <= 0) return;
+        var screen = SceneObject.Engine.Screen;
+        if (screen.Width <= 0) return;
+        var spare = parent.Height - DesignHeight * Rect.LocalScale.Y;
+        var y = StageShift((float)screen.Height / screen.Width, spare);
+        if (MathF.Abs(Rect.AnchoredPosition.Y - y) > 0.01f) Rect.AnchoredPosition = new Vector2(Rect.AnchoredPosition.X, y);
     }
 }
 
