@@ -26,7 +26,7 @@ public static class CakesLayout
     public static readonly Vector2 BoardCentre = new(790, 170);
     public const float BoardScale = 0.56f;
     /// <summary>The result slots under the task board, clear of the box over the last station.</summary>
-    public const float ResultsCentreX = 800, ResultsY = -36, ResultsStep = 54, ResultsScale = 0.44f;
+    public const float ResultsCentreX = 815, ResultsY = -36, ResultsStep = 48, ResultsScale = 0.42f;
     public const float BoxScale = 0.5f;
     public static readonly Vector2 ArrowLeft = new(-860, -400), ArrowRight = new(860, -400);
     public static readonly Vector2 BinAt = new(835, -285);
@@ -189,7 +189,7 @@ public static class CakesScene
             v.Mover = mover;
         });
         // The flap at the belt's end stands in front of the cake; the box comes down over it, its lid after.
-        var flap = Picture("Flap", rt, "Cakes/flap", CakesLayout.FlapAt, 0.55f);
+        var flap = Picture("Flap", rt, "Cakes/flap", CakesLayout.FlapAt, 0.45f);
         var boxStart = new Vector2(CakesLayout.StationX(6), 700);
         var box = Picture("Box", rt, "Cakes/box_base", boxStart, CakesLayout.BoxScale);
         var boxGroup = box.SceneObject.AddComponent<CanvasGroup>();

@@ -59,7 +59,7 @@ public sealed class CakeView : Component
     {
         _game = game;
         _data = data;
-        foreach (var row in game.DeviceRows.Values) row.Fired?.Construct(data);
+        foreach (var row in game.DeviceRows.Values) row.Construct(data);
     }
 
     public void Attach(DefaultCakeGame game)
@@ -323,13 +323,11 @@ public sealed class CakeView : Component
         if (tin is not null && old is not null) sequence.Add(tin);
         sequence.AddRange(frames);
         if (final is not null) sequence.Add(final);
-        var each = MathF.Floor(seconds * 1000f / Math.Max(1, sequence.Count)) / 1000f;
-        foreach (var f in sequence)
+        if (token != _animation || !image.IsAlive) yield break;
+        yield return Streams.Steps(SceneObject.Engine, seconds, sequence.Count, i =>
         {
-            if (token != _animation || !image.IsAlive) yield break;
-            image.Sprite = f;
-            yield return new WaitForSeconds(each);
-        }
+            if (token == _animation && image.IsAlive) image.Sprite = sequence[i];
+        });
         if (token != _animation || !image.IsAlive) yield break;
         image.Sprite = final;
         image.Transform.ShakeScale(0.25f, new Vector3(0.1f, 0.05f, 0.1f), 5, 0, false);

@@ -64,6 +64,32 @@ public sealed class DevicesView : Component
         return chute.TransformPoint(new Vector3(r.Center.X, r.YMin + r.Height * 0.12f, 0));
     }
 
+    private CakeData? _data;
+
+    /// <summary>Follows the conveyor: a stream still running when the cake leaves stops at once.</summary>
+    public void Construct(CakeData data)
+    {
+        if (_data is not null) { _data.OnConveyorMoveRight -= StopStreams; _data.OnConveyorMoveLeft -= StopStreams; }
+        _data = data;
+        data.OnConveyorMoveRight += StopStreams;
+        data.OnConveyorMoveLeft += StopStreams;
+        Fired?.Construct(data);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_data is null) return;
+        _data.OnConveyorMoveRight -= StopStreams;
+        _data.OnConveyorMoveLeft -= StopStreams;
+    }
+
+    /// <summary>Cuts the dough and cream streams (they may run on a moment after their layer is done).</summary>
+    public void StopStreams()
+    {
+        Dough?.Stop();
+        Cream?.Stop();
+    }
+
     /// <summary>The spawner of a type, the one over the cake where the type stands twice.</summary>
     private RectTransform? SpawnerOver(CakeType type)
     {
@@ -181,6 +207,24 @@ public sealed class DevicesView : Component
 /// <summary>Helpers shared by the pouring devices.</summary>
 internal static class Streams
 {
+    /// <summary>
+    /// Runs <paramref name="steps"/> steps spread evenly over <paramref name="seconds"/> of engine time (step i
+    /// at i × seconds ÷ steps) and ends at <paramref name="seconds"/>; unlike a chain of short waits it does not
+    /// fall a frame behind at every step.
+    /// </summary>
+    public static IEnumerator Steps(GameEngine engine, float seconds, int steps, Action<int> step)
+    {
+        var start = engine.Clock.Time;
+        var done = 0;
+        while (true)
+        {
+            var t = engine.Clock.Time - start + 1e-6;
+            while (done < steps && t >= (double)done * seconds / steps) step(done++);
+            if (t >= seconds) yield break;
+            yield return null;
+        }
+    }
+
     /// <summary>Stretches a stream hung from its tap (pivot at its top) down to <paramref name="cakeTop"/>.</summary>
     public static void Reach(Image stream, Vector3 cakeTop)
     {
@@ -207,8 +251,11 @@ public sealed class DoughDeviceView : Component
         return s;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Stop();
+
+    public void Stop()
     {
+        if (SceneObject.ActiveInHierarchy) StopAllRoutines();
         IsPlaying = false;
         foreach (var i in Images.Values) i.Enabled = false;
     }
@@ -243,7 +290,7 @@ public sealed class DoughDeviceView : Component
         var step = 2f / iterations;
         var fill = 0f;
         var frame = backwards ? sheet.Count - 1 : 0;
-        for (var i = 0; i < iterations; i++)
+        yield return Streams.Steps(SceneObject.Engine, iterations * FrameTime, iterations, i =>
         {
             if (sheet.Count > 0) image.Sprite = sheet[frame];
             var late = i > iterations / 2;
@@ -251,8 +298,7 @@ public sealed class DoughDeviceView : Component
             fill += late ? -step : step;
             image.FillAmount = fill;
             frame = backwards ? (frame - 1 + sheet.Count) % Math.Max(1, sheet.Count) : (frame + 1) % Math.Max(1, sheet.Count);
-            yield return new WaitForSeconds(FrameTime);
-        }
+        });
         image.Enabled = false;
         IsPlaying = false;
         done?.Invoke();
@@ -268,8 +314,11 @@ public sealed class CreamDeviceView : Component
 
     public bool IsPlaying { get; private set; }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Stop();
+
+    public void Stop()
     {
+        if (SceneObject.ActiveInHierarchy) StopAllRoutines();
         IsPlaying = false;
         foreach (var i in Images.Values) i.Enabled = false;
     }
@@ -293,15 +342,14 @@ public sealed class CreamDeviceView : Component
         var iterations = Math.Max(2, (int)MathF.Round(seconds / FrameTime));
         var step = 1.5f / iterations;
         var fill = 0f;
-        for (var i = 0; i < iterations; i++)
+        yield return Streams.Steps(SceneObject.Engine, iterations * FrameTime, iterations, i =>
         {
             if (sheet.Count > 0) image.Sprite = sheet[i % sheet.Count];
             var late = i > iterations / 2;
             image.FillOrigin = late ? 0 : 1;
             fill = late ? fill - step : MathF.Min(1f, fill + step * 1.4f);
             image.FillAmount = fill;
-            yield return new WaitForSeconds(FrameTime);
-        }
+        });
         image.Enabled = false;
         IsPlaying = false;
     }
@@ -387,11 +435,10 @@ public sealed class ToppingDeviceView : Component
             ToppingImage.FillAmount = 1;
         }
         var iterations = Math.Max(1, (int)MathF.Round(speed / FrameTime));
-        for (var i = 0; i < iterations; i++)
+        yield return Streams.Steps(SceneObject.Engine, iterations * FrameTime, iterations, i =>
         {
             if (ToppingImage is not null && sheet.Count > 0) ToppingImage.Sprite = sheet[i % sheet.Count];
-            yield return new WaitForSeconds(FrameTime);
-        }
+        });
         if (ToppingImage is not null) ToppingImage.Enabled = false;
         IsPlaying = false;
         devices.IsToppingChanged = true;
@@ -498,12 +545,7 @@ public sealed class FiredDeviceView : Component
     public IEnumerator PlaySpriteAnimation(Image image, IReadOnlyList<Sprite> sprites, float playTime)
     {
         image.Enabled = true;
-        var wait = sprites.Count == 0 ? 0 : MathF.Floor(playTime * 1000f / sprites.Count) / 1000f;
-        foreach (var s in sprites)
-        {
-            image.Sprite = s;
-            yield return new WaitForSeconds(wait);
-        }
+        if (sprites.Count > 0) yield return Streams.Steps(SceneObject.Engine, playTime, sprites.Count, i => image.Sprite = sprites[i]);
         image.Sprite = EmptySprite;
         if (_cakeData is not null) _cakeData.animationIsPlaying = false;
     }
