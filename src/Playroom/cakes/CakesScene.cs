@@ -315,7 +315,7 @@ public static class CakesScene
         Image Stream(string name, float atX, float atY, float width)
         {
             var o = SceneObject.CreateUI(name, parent);
-            o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(width * s, 200), new Vector2(atX, atY), new Vector2(0.5f, 1));
+            o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(width * s, 60), new Vector2(atX, atY), new Vector2(0.5f, 1));
             var image = o.AddComponent<Image>(i => { i.RaycastTarget = false; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Vertical; });
             image.Enabled = false;
             return image;
