@@ -26,7 +26,7 @@ public static class CakesLayout
     public static readonly Vector2 BoardCentre = new(790, 170);
     public const float BoardScale = 0.56f;
     /// <summary>The result slots under the task board, clear of the box over the last station.</summary>
-    public const float ResultsCentreX = 815, ResultsY = -36, ResultsStep = 48, ResultsScale = 0.42f;
+    public const float ResultsCentreX = 809, ResultsY = -36, ResultsStep = 46, ResultsScale = 0.4f;
     public const float BoxScale = 0.5f;
     public static readonly Vector2 ArrowLeft = new(-860, -400), ArrowRight = new(860, -400);
     public static readonly Vector2 BinAt = new(835, -285);
@@ -112,6 +112,11 @@ public static class CakesScene
         {
             var kitchen = Picture(name, rt, "Cakes/kitchen", new Vector2(x, 0), 1f, new Vector2(0.5f, 0.5f));
             kitchen.FlipX = flip;
+            // On taller screens the cupboards go on below the counter: the kitchen mirrored downwards.
+            var below = Picture(name + "Below", rt, "Cakes/kitchen", new Vector2(x, -1080), 1f, new Vector2(0.5f, 0.5f));
+            below.FlipX = flip;
+            below.Transform.LocalScale = new Vector3(1, -1, 1);
+            below.Transform.SetAsFirstSibling();
         }
 
         var controller = new SceneObject("CakeGame").AddComponent<CakeGame>();
@@ -217,7 +222,7 @@ public static class CakesScene
         // The task board and the result slots.
         var board = Picture("TaskBoard", rt, "Cakes/task_board", CakesLayout.BoardCentre, CakesLayout.BoardScale, new Vector2(0.5f, 0.5f));
         var taskRoot = SceneObject.CreateUI("TaskCake", board.RectTransform!);
-        taskRoot.RectTransform!.Place(new Vector2(0.5f, 0.16f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero, CakeSprites.LayerPivot);
+        taskRoot.RectTransform!.Place(new Vector2(0.5f, 0.12f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero, CakeSprites.LayerPivot);
         taskRoot.Transform.LocalScale = new Vector3(0.36f, 0.36f, 1);
         var taskView = board.SceneObject.AddComponent<TaskCakeView>(t => t.CakeRoot = taskRoot.RectTransform);
         var resultsObject = SceneObject.CreateUI("Results", rt);
