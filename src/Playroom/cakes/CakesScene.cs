@@ -336,7 +336,7 @@ public static class CakesScene
                 var body = Body();
                 row.Spawners.TryAdd(type, chute);
                 row.Devices.TryAdd(type, body);
-                row.SpawnerAt[station] = chute;
+                row.SpawnerAt[station] = (type, chute);
                 break;
             }
             case CakeType.Dough:
@@ -353,7 +353,7 @@ public static class CakesScene
                 var taps = Part($"Taps{station}", cream ? "Cakes/device_cream_spawner" : "Cakes/device_dough_spawner", new Vector2(x, partTop))!;
                 var body = Body();
                 row.Spawners[type] = taps;
-                row.SpawnerAt[station] = taps;
+                row.SpawnerAt[station] = (type, taps);
                 row.Devices[type] = body;
                 if (cream) row.Cream = body.SceneObject.AddComponent<CreamDeviceView>(d => d.Images = images);
                 else row.Dough = body.SceneObject.AddComponent<DoughDeviceView>(d => d.Images = images);

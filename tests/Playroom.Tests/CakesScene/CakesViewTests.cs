@@ -138,6 +138,8 @@ public sealed class CakesViewTests
     [InlineData(GameDifficultType.Medium, 3, CakeType.Decoration, "Chute4")]
     [InlineData(GameDifficultType.Hard, 1, CakeType.Sugar, "Device5")]
     [InlineData(GameDifficultType.Hard, 2, CakeType.Form, "Chute0")]
+    [InlineData(GameDifficultType.Easy, 0, CakeType.Form, "Chute1")]
+    [InlineData(GameDifficultType.Easy, 1, CakeType.Decoration, "Chute4")]
     public void A_refused_device_shakes_and_changes_nothing(GameDifficultType difficulty, int station, CakeType type, string part)
     {
         using var rig = new CakesSceneRig(difficulty);
@@ -163,6 +165,31 @@ public sealed class CakesViewTests
         Assert.False(rig.Data.animationIsPlaying);
         Assert.Equal(offset, belt.Offset);
         Assert.Equal(station, rig.Data.ConveyorPos);
+    }
+
+    [Fact]
+    public void A_device_that_stands_over_two_stations_works_from_the_one_over_the_cake()
+    {
+        using var rig = new CakesSceneRig(GameDifficultType.Easy);
+        rig.MoveTo(1);
+        rig.Press(CakeType.Form, CakeKind.First);
+        rig.MoveTo(2);
+        rig.Press(CakeType.Dough, CakeKind.First);
+        rig.MoveTo(5);
+        var here = Row(rig).SceneObject.Transform.Find("Chute5")!;
+        var other = Row(rig).SceneObject.Transform.Find("Chute4")!;
+        var (restHere, restOther) = (here.LocalPosition, other.LocalPosition);
+        rig.Host.Tap(CakeSprites.PanelName(CakeType.Decoration, CakeKind.Second));
+        var moved = false;
+        for (var i = 0; i < 6; i++)
+        {
+            rig.Host.Step();
+            moved |= here.LocalPosition != restHere;
+            Assert.Equal(restOther, other.LocalPosition);
+        }
+        Assert.True(moved, "the chute over the cake did not move");
+        Assert.True(rig.Host.RunUntil(() => !rig.Data.animationIsPlaying, 2));
+        Assert.Equal(CakeType.Decoration, rig.Data.PlayersCake[^1].Type);
     }
 
     [Fact]

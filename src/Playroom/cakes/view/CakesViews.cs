@@ -143,7 +143,6 @@ public sealed class CakeView : Component
         var devices = _game?.Devices;
         if (devices is not null && LayersRoot is not null)
         {
-            devices.CakeStation = Mover?.At ?? -1;
             var floor = target.Image is null ? 0 : target.Layer.Floor;
             devices.Animate(element, 1f, how, LayersRoot.TransformPoint(new Vector3(0, floor * CakeSprites.FloorStep, 0)));
         }

@@ -34,9 +34,9 @@ public sealed class DevicesView : Component
     /// <summary>The parts that jolt when their device acts or is refused: chutes, taps, nozzles.</summary>
     public Dictionary<CakeType, RectTransform> Spawners = new();
     /// <summary>The spawners by the station they stand over (Easy has a decoration chute over two stations).</summary>
-    public Dictionary<int, RectTransform> SpawnerAt = new();
+    public Dictionary<int, (CakeType Type, RectTransform Part)> SpawnerAt = new();
     /// <summary>The station of the cake, so that a device standing twice acts over the cake.</summary>
-    public int CakeStation { get; set; } = -1;
+    public int CakeStation => _data?.ConveyorPos ?? -1;
     public DoughDeviceView? Dough;
     public CreamDeviceView? Cream;
     public ToppingDeviceView? Topping;
@@ -93,8 +93,7 @@ public sealed class DevicesView : Component
     /// <summary>The spawner of a type, the one over the cake where the type stands twice.</summary>
     private RectTransform? SpawnerOver(CakeType type)
     {
-        if (SpawnerAt.TryGetValue(CakeStation, out var here) && Spawners.TryGetValue(type, out var first)
-            && here.SceneObject.Name[..5] == first.SceneObject.Name[..5]) return here;
+        if (SpawnerAt.TryGetValue(CakeStation, out var here) && here.Type == type) return here.Part;
         return Spawners.GetValueOrDefault(type);
     }
 
