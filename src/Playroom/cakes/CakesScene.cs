@@ -17,7 +17,7 @@ namespace Cakes;
 /// </summary>
 public static class CakesLayout
 {
-    public const float StationStartX = -760, StationStep = 215;
+    public const float StationStartX = -705, StationStep = 205;
     public const float BeltY = -190, CakeBaseY = -128;
     public const float CakeScale = 0.5f;
     public const float DeviceTopY = 448, DeviceScale = 0.6f;

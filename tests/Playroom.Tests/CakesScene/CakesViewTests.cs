@@ -313,6 +313,10 @@ public sealed class CakesViewTests
         None(results, named.Where(n => n.n is "TaskBoard" or "Bin" or "Flap").ToList());
         None(named.Where(n => n.n is "TimerFrame" or "TaskBoard").ToList(), devices);
         None(buttons, named.Where(n => n.n is "ArrowLeft" or "ArrowRight" or "Belt").ToList());
+        // The frame's round corner buttons (their disc: the middle of their square) keep clear of the kitchen's parts.
+        static RectF Disc(RectF r) => new(r.X + r.Width * 0.15f, r.Y + r.Height * 0.15f, r.Width * 0.7f, r.Height * 0.7f);
+        var corners = new[] { "BackButton", "SettingsButton" }.Select(n => (n, Rect: Disc(R(n)))).ToList();
+        None(corners, devices.Concat(results).Concat(named.Where(n => n.n is "TaskBoard")).ToList());
         // The closed box over the last station stays clear of the result slots.
         var box = rig.Controller.LevelEnd!;
         box.Box!.SceneObject.SetActive(true);
