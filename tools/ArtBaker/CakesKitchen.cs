@@ -41,7 +41,10 @@ public static class CakesKitchen
         b.Sprite("Cakes/result_good", 110, 110, c => Result(c, 1));
         b.Sprite("Cakes/result_bad", 110, 110, c => Result(c, 2));
         b.Sprite("Cakes/result_empty", 110, 110, c => Result(c, 0));
-        b.Sprite("Cakes/box", 540, 500, GiftBox, pivot: [0.5f, 0.04f]);
+        b.Sprite("Cakes/box", 540, 500, c => GiftBox(c, true, true), pivot: [0.5f, 0.04f]);
+        // The same box in two parts on the same canvas, so that the lid lands exactly on the box.
+        b.Sprite("Cakes/box_base", 540, 500, c => GiftBox(c, true, false), pivot: [0.5f, 0.04f]);
+        b.Sprite("Cakes/box_lid", 540, 500, c => GiftBox(c, false, true), pivot: [0.5f, 0.04f]);
         b.Sprite("Cakes/bin", 320, 360, Bin, pivot: [0.5f, 0.03f]);
         b.Sprite("Cakes/flap", 64, 220, Flap, pivot: [0.5f, 0.05f]);
         b.Sprite("Cakes/timer_frame", 600, 72, TimerFrame, border: [40, 36, 40, 36]);
@@ -422,28 +425,45 @@ public static class CakesKitchen
         }
     }
 
-    /// <summary>The gift box that comes down over a good cake: pink, a sunny ribbon and a bow.</summary>
-    private static void GiftBox(SKCanvas c)
+    /// <summary>The gift box that comes down over a good cake: pink, a sunny ribbon and a bow; its box and its lid can be drawn apart.</summary>
+    private static void GiftBox(SKCanvas c, bool withBox, bool withLid)
     {
         using var box = RoundRect(new SKRect(40, 150, 500, 476), 30);
-        Shadow(c, box, 8, 6, 55);
-        Lit(c, box, Palette.PinkLight, Palette.PinkDark, 0);
-        Inside(c, box, () =>
-        {
-            using var dots = Draw.Fill(Palette.White.WithAlpha(120));
-            for (var y = 190f; y < 476; y += 60)
-                for (var x = 70f + (y % 120 == 70 ? 30 : 0); x < 500; x += 60) c.DrawCircle(x, y, 8, dots);
-        });
-        Outline(c, box);
         using var lid = RoundRect(new SKRect(20, 108, 520, 186), 26);
-        Shadow(c, lid, 5, 4, 55);
-        Lit(c, lid, Mix(Palette.PinkLight, Palette.White, 0.25f), Palette.Pink);
-        GlossStrip(c, lid, new SKRect(50, 116, 490, 136), 130);
         using var ribbonV = Rect(240, 108, 300, 476);
-        Inside(c, Union(box, lid), () => Lit(c, ribbonV, Palette.SunLight, Palette.SunDark, 0, 0));
         using var edges = Draw.Stroke(Palette.Ink, Palette.OutlineWidthSmall);
-        c.DrawLine(240, 112, 240, 474, edges);
-        c.DrawLine(300, 112, 300, 474, edges);
+        if (withBox)
+        {
+            Shadow(c, box, 8, 6, 55);
+            Lit(c, box, Palette.PinkLight, Palette.PinkDark, 0);
+            Inside(c, box, () =>
+            {
+                using var dots = Draw.Fill(Palette.White.WithAlpha(120));
+                for (var y = 190f; y < 476; y += 60)
+                    for (var x = 70f + (y % 120 == 70 ? 30 : 0); x < 500; x += 60) c.DrawCircle(x, y, 8, dots);
+            });
+            Outline(c, box);
+            if (!withLid)
+            {
+                // The open box: its dark inside shows above the front.
+                using var mouth = RoundRect(new SKRect(58, 150, 482, 190), 18);
+                Fill(c, mouth, Mix(Palette.PinkDark, Palette.Ink, 0.45f));
+                Outline(c, mouth, Palette.OutlineWidthSmall);
+            }
+        }
+        if (withLid)
+        {
+            Shadow(c, lid, 5, 4, 55);
+            Lit(c, lid, Mix(Palette.PinkLight, Palette.White, 0.25f), Palette.Pink);
+            GlossStrip(c, lid, new SKRect(50, 116, 490, 136), 130);
+        }
+        var ribbonArea = withBox && withLid ? Union(box, lid) : withBox ? box : lid;
+        Inside(c, ribbonArea, () => Lit(c, ribbonV, Palette.SunLight, Palette.SunDark, 0, 0));
+        if (withBox && withLid) ribbonArea.Dispose();
+        var (y0, y1) = withBox && withLid ? (112f, 474f) : withBox ? (152f, 474f) : (112f, 184f);
+        c.DrawLine(240, y0, 240, y1, edges);
+        c.DrawLine(300, y0, 300, y1, edges);
+        if (!withLid) return;
         Outline(c, lid);
         using var bowL = Poly(14, new SKPoint(270, 112), new SKPoint(170, 40), new SKPoint(150, 110));
         using var bowR = Poly(14, new SKPoint(270, 112), new SKPoint(370, 40), new SKPoint(390, 110));

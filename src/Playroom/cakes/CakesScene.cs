@@ -17,7 +17,7 @@ namespace Cakes;
 /// </summary>
 public static class CakesLayout
 {
-    public const float StationStartX = -760, StationStep = 215;
+    public const float StationStartX = -705, StationStep = 205;
     public const float BeltY = -190, CakeBaseY = -128;
     public const float CakeScale = 0.5f;
     public const float DeviceTopY = 448, DeviceScale = 0.6f;
@@ -25,10 +25,18 @@ public static class CakesLayout
     public static readonly float[] PanelRowsY = [-335, -470];
     public static readonly Vector2 BoardCentre = new(790, 170);
     public const float BoardScale = 0.56f;
-    public const float ResultsCentreX = 760, ResultsY = -36;
+    /// <summary>The result slots under the task board, clear of the box over the last station.</summary>
+    public const float ResultsCentreX = 809, ResultsY = -36, ResultsStep = 46, ResultsScale = 0.4f;
+    public const float BoxScale = 0.5f;
     public static readonly Vector2 ArrowLeft = new(-860, -400), ArrowRight = new(860, -400);
     public static readonly Vector2 BinAt = new(835, -285);
-    public static readonly Vector2 TimerAt = new(0, 226);
+    /// <summary>The flap stands on the belt just past the last station.</summary>
+    public static readonly Vector2 FlapAt = new(StationStartX + StationStep * 6 + 145, BeltY + 26);
+    /// <summary>The timer sits in the conveyor's body: it tells when the belt will move by itself.</summary>
+    public static readonly Vector2 TimerAt = new((StationStartX * 2 + StationStep * 6) / 2, BeltY - 52);
+    /// <summary>The taps and nozzles of a spawner from its middle, in kind order (art pixels), and the streams' widths.</summary>
+    public static readonly float[] TapX = [-78, 0, 78];
+    public const float DoughStreamW = 90, CreamStreamW = 110, ToppingStreamW = 80;
 
     public static float StationX(int p) => StationStartX + StationStep * p;
 }
@@ -57,7 +65,7 @@ public static class CakesScene
     public static readonly Dictionary<GameDifficultType, (CakeType Type, int Station, string Sprite)[]> DevicesOf = new()
     {
         [GameDifficultType.Easy] = [(CakeType.Form, 1, "Cakes/device_form"), (CakeType.Dough, 2, "Cakes/device_dough"),
-            (CakeType.Topping, 3, "Cakes/device_topping"), (CakeType.Decoration, 4, "Cakes/device_decor"), (CakeType.None, 5, "Cakes/device_decor")],
+            (CakeType.Topping, 3, "Cakes/device_topping"), (CakeType.Decoration, 4, "Cakes/device_decor"), (CakeType.Decoration, 5, "Cakes/device_decor")],
         [GameDifficultType.Medium] = [(CakeType.Form, 0, "Cakes/device_form"), (CakeType.Dough, 1, "Cakes/device_dough"), (CakeType.Cream, 2, "Cakes/device_cream"),
             (CakeType.Topping, 3, "Cakes/device_topping"), (CakeType.Decoration, 4, "Cakes/device_decor")],
         [GameDifficultType.Hard] = [(CakeType.Form, 0, "Cakes/device_form"), (CakeType.Dough, 1, "Cakes/device_dough"), (CakeType.Cream, 2, "Cakes/device_cream"),
@@ -98,11 +106,17 @@ public static class CakesScene
         var stage = SceneObject.CreateUI("Stage", screen);
         stage.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1920, 1080), Vector2.Zero);
         stage.AddComponent<CakesStageFit>();
+        stage.AddComponent<CakesMainFrameSetter>(f => f.Rect = stage.RectTransform);
         var rt = stage.RectTransform;
         foreach (var (name, x, flip) in new[] { ("KitchenLeft", -1920f, true), ("KitchenRight", 1920f, true), ("Kitchen", 0f, false) })
         {
             var kitchen = Picture(name, rt, "Cakes/kitchen", new Vector2(x, 0), 1f, new Vector2(0.5f, 0.5f));
             kitchen.FlipX = flip;
+            // On taller screens the cupboards go on below the counter: the kitchen mirrored downwards.
+            var below = Picture(name + "Below", rt, "Cakes/kitchen", new Vector2(x, -1080), 1f, new Vector2(0.5f, 0.5f));
+            below.FlipX = flip;
+            below.Transform.LocalScale = new Vector3(1, -1, 1);
+            below.Transform.SetAsFirstSibling();
         }
 
         var controller = new SceneObject("CakeGame").AddComponent<CakeGame>();
@@ -113,37 +127,42 @@ public static class CakesScene
             var rowObject = SceneObject.CreateUI($"Devices{difficulty}", rt);
             rowObject.RectTransform!.Stretch();
             var row = rowObject.AddComponent<DevicesView>();
-            foreach (var (type, station, sprite) in devices)
-            {
-                var x = CakesLayout.StationX(station);
-                var device = Picture($"Device{station}", rowObject.RectTransform, sprite, new Vector2(x, CakesLayout.DeviceTopY), CakesLayout.DeviceScale, new Vector2(0.5f, 1));
-                if (type == CakeType.None) continue;
-                row.Devices[type] = device.RectTransform!;
-                var stream = SceneObject.CreateUI($"Stream{station}", rowObject.RectTransform);
-                var bottom = CakesLayout.DeviceTopY - 340 * CakesLayout.DeviceScale;
-                stream.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(100, bottom - CakesLayout.CakeBaseY - 60), new Vector2(x, bottom), new Vector2(0.5f, 1));
-                row.Streams[type] = stream.AddComponent<Image>(i => i.RaycastTarget = false);
-                stream.SetActive(false);
-            }
+            foreach (var (type, station, sprite) in devices) DeviceAt(row, type, station, sprite);
             controller.DeviceRows[difficulty] = row;
         }
 
-        // The belt along the counter.
+        // The belt along the counter: slat tiles under a clipping strip, the conveyor's body under it.
+        var beltLength = CakesLayout.StationX(6) - CakesLayout.StationX(0) + 300;
+        var beltX = (CakesLayout.StationX(0) + CakesLayout.StationX(6)) / 2;
         var belt = SceneObject.CreateUI("Belt", rt);
-        belt.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(CakesLayout.StationX(6) - CakesLayout.StationX(0) + 300, 64),
-            new Vector2((CakesLayout.StationX(0) + CakesLayout.StationX(6)) / 2, CakesLayout.BeltY));
-        belt.AddComponent<Image>(i => { i.Sprite = Resources.LoadSprite("Cakes/belt"); i.Type = ImageType.Sliced; i.RaycastTarget = false; });
+        belt.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(beltLength, 64), new Vector2(beltX, CakesLayout.BeltY));
+        belt.AddComponent<RectMask>();
+        var beltSprite = Resources.LoadSprite("Cakes/belt");
+        var tiles = new List<RectTransform>();
+        for (var i = 0; i * beltSprite.Width < beltLength + 2 * beltSprite.Width; i++)
+        {
+            var tile = SceneObject.CreateUI($"BeltTile{i}", belt.RectTransform);
+            tile.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(beltSprite.Width, 64), new Vector2((i - 1) * beltSprite.Width, 0), new Vector2(0, 0.5f));
+            tile.AddComponent<Image>(im => { im.Sprite = beltSprite; im.RaycastTarget = false; });
+            tiles.Add(tile.RectTransform);
+        }
         var frame = SceneObject.CreateUI("ConveyorFrame", rt);
-        frame.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(CakesLayout.StationX(6) - CakesLayout.StationX(0) + 300, 60),
-            new Vector2((CakesLayout.StationX(0) + CakesLayout.StationX(6)) / 2, CakesLayout.BeltY - 52));
+        frame.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(beltLength, 60), new Vector2(beltX, CakesLayout.BeltY - 52));
         frame.AddComponent<Image>(i => { i.Sprite = Resources.LoadSprite("Cakes/conveyor_frame"); i.Type = ImageType.Sliced; i.RaycastTarget = false; });
 
         var rollers = new List<Transform>();
         foreach (var end in new[] { -1, 1 })
         {
-            var x = (CakesLayout.StationX(0) + CakesLayout.StationX(6)) / 2 + end * (CakesLayout.StationX(6) - CakesLayout.StationX(0) + 240) / 2;
+            var x = beltX + end * (beltLength - 60) / 2;
             rollers.Add(Picture(end < 0 ? "RollerLeft" : "RollerRight", rt, "Cakes/belt_roller", new Vector2(x, CakesLayout.BeltY - 30), 0.8f, new Vector2(0.5f, 0.5f)).Transform);
         }
+        var beltMover = belt.AddComponent<ConveyorMover>(m =>
+        {
+            m.Tiles = tiles;
+            m.TileWidth = beltSprite.Width;
+            m.Step = CakesLayout.StationStep;
+            m.Rollers = rollers;
+        });
 
         // The bin at the belt's end, the cake on the belt, the box that comes down over a good cake.
         var bin = Picture("Bin", rt, "Cakes/bin", CakesLayout.BinAt, 0.55f);
@@ -166,7 +185,7 @@ public static class CakesScene
             m.StartX = CakesLayout.StationX(0);
             m.Step = CakesLayout.StationStep;
             m.BaseY = CakesLayout.CakeBaseY;
-            m.Rollers = rollers;
+            m.Belt = beltMover;
         });
         var cakeView = cakeObject.AddComponent<CakeView>(v =>
         {
@@ -174,16 +193,28 @@ public static class CakesScene
             v.Group = group;
             v.Mover = mover;
         });
-        var box = Picture("Box", rt, "Cakes/box", new Vector2(CakesLayout.StationX(6), 700), 0.55f);
+        // The flap at the belt's end stands in front of the cake; the box comes down over it, its lid after.
+        var flap = Picture("Flap", rt, "Cakes/flap", CakesLayout.FlapAt, 0.45f);
+        var boxStart = new Vector2(CakesLayout.StationX(6), 700);
+        var box = Picture("Box", rt, "Cakes/box_base", boxStart, CakesLayout.BoxScale);
+        var boxGroup = box.SceneObject.AddComponent<CanvasGroup>();
+        var lidSprite = Resources.LoadSprite("Cakes/box_lid");
+        var lid = SceneObject.CreateUI("BoxLid", box.RectTransform!);
+        lid.RectTransform!.Place(lidSprite.Pivot, box.RectTransform!.SizeDelta, Vector2.Zero, lidSprite.Pivot);
+        lid.AddComponent<Image>(i => { i.Sprite = lidSprite; i.RaycastTarget = false; });
         box.SceneObject.SetActive(false);
         var levelEnd = rt.SceneObject.AddComponent<CakeLevelEnd>(l =>
         {
             l.Box = box.RectTransform;
             l.BoxImage = box;
+            l.BoxLid = lid.RectTransform;
+            l.BoxGroup = boxGroup;
+            l.Flap = flap.RectTransform;
+            l.FlapImage = flap;
             l.Bin = bin.RectTransform;
             l.Cake = cakeObject.RectTransform;
             l.CakeGroup = group;
-            l.BoxStart = new Vector2(CakesLayout.StationX(6), 700);
+            l.BoxStart = boxStart;
             l.BoxEnd = new Vector2(CakesLayout.StationX(6), CakesLayout.CakeBaseY - 30);
             l.BinMouth = CakesLayout.BinAt + new Vector2(0, 110);
         });
@@ -191,16 +222,20 @@ public static class CakesScene
         // The task board and the result slots.
         var board = Picture("TaskBoard", rt, "Cakes/task_board", CakesLayout.BoardCentre, CakesLayout.BoardScale, new Vector2(0.5f, 0.5f));
         var taskRoot = SceneObject.CreateUI("TaskCake", board.RectTransform!);
-        taskRoot.RectTransform!.Place(new Vector2(0.5f, 0.16f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero, CakeSprites.LayerPivot);
+        taskRoot.RectTransform!.Place(new Vector2(0.5f, 0.12f), new Vector2(CakeSprites.LayerWidth, CakeSprites.LayerHeight), Vector2.Zero, CakeSprites.LayerPivot);
         taskRoot.Transform.LocalScale = new Vector3(0.36f, 0.36f, 1);
         var taskView = board.SceneObject.AddComponent<TaskCakeView>(t => t.CakeRoot = taskRoot.RectTransform);
         var resultsObject = SceneObject.CreateUI("Results", rt);
         resultsObject.RectTransform!.Stretch();
-        var results = resultsObject.AddComponent<ResultsView>();
+        var results = resultsObject.AddComponent<ResultsView>(r =>
+        {
+            r.Centre = new Vector2(CakesLayout.ResultsCentreX, CakesLayout.ResultsY);
+            r.Step = CakesLayout.ResultsStep;
+        });
         for (var i = 0; i < 6; i++)
         {
-            var at = new Vector2(CakesLayout.ResultsCentreX + 62 * (i - 2.5f), CakesLayout.ResultsY);
-            results.Images.Add(Picture($"Result{i}", resultsObject.RectTransform, "Cakes/result_empty", at, 0.5f, new Vector2(0.5f, 0.5f)));
+            var at = new Vector2(CakesLayout.ResultsCentreX + CakesLayout.ResultsStep * (i - 2.5f), CakesLayout.ResultsY);
+            results.Images.Add(Picture($"Result{i}", resultsObject.RectTransform, "Cakes/result_empty", at, CakesLayout.ResultsScale, new Vector2(0.5f, 0.5f)));
         }
 
         // The inactivity timer (Medium, Hard).
@@ -250,6 +285,8 @@ public static class CakesScene
 
         GameSceneFrame.AddCornerButtons(screen, GameType.Cakes);
         var sounds = new SceneObject("CakesSounds").AddComponent<CakesSounds>();
+        cakeView.Sounds = sounds;
+        foreach (var row in controller.DeviceRows.Values) row.Sounds = sounds;
         HelpCharacterBuilder.Build<CakesCharacterController>(screen, sounds, HelpCharacterLayouts.Cakes);
 
         new SceneObject("CakesGameInstaller").AddComponent<CakesGameInstaller>(i =>
@@ -264,6 +301,113 @@ public static class CakesScene
             i._timerView = timer;
             i._sounds = sounds;
         });
+    }
+
+    /// <summary>
+    /// One device over its station: the body hangs from the rail with its moving parts (drawn behind it
+    /// unless they hang in front): chute, taps or nozzles with their streams, the revolver's three jugs,
+    /// the slot's sugar shaker and burner with its flame.
+    /// </summary>
+    private static void DeviceAt(DevicesView row, CakeType type, int station, string sprite)
+    {
+        var parent = row.SceneObject.RectTransform!;
+        var x = CakesLayout.StationX(station);
+        var s = CakesLayout.DeviceScale;
+        var top = CakesLayout.DeviceTopY;
+        // The part under a body hangs from the foot of its box.
+        var partTop = top - 318 * s + 8;
+        RectTransform? Part(string name, string path, Vector2 at) => Picture(name, parent, path, at, s).RectTransform;
+        Image Stream(string name, float atX, float atY, float width)
+        {
+            var o = SceneObject.CreateUI(name, parent);
+            o.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(width * s, 60), new Vector2(atX, atY), new Vector2(0.5f, 1));
+            var image = o.AddComponent<Image>(i => { i.RaycastTarget = false; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Vertical; });
+            image.Enabled = false;
+            return image;
+        }
+        RectTransform Body() => Picture($"Device{station}", parent, sprite, new Vector2(x, top), s).RectTransform!;
+
+        switch (type)
+        {
+            case CakeType.Form:
+            case CakeType.Decoration:
+            {
+                var chute = Part($"Chute{station}", type == CakeType.Form ? "Cakes/device_form_spawner" : "Cakes/device_decor_spawner", new Vector2(x, partTop))!;
+                var body = Body();
+                row.Spawners.TryAdd(type, chute);
+                row.Devices.TryAdd(type, body);
+                row.SpawnerAt[station] = (type, chute);
+                break;
+            }
+            case CakeType.Dough:
+            case CakeType.Cream:
+            {
+                var cream = type == CakeType.Cream;
+                var images = new Dictionary<CakeKind, Image>();
+                for (var k = 0; k < 3; k++)
+                {
+                    var kind = (CakeKind)(k + 1);
+                    images[kind] = Stream($"Stream{station}_{kind}", x + CakesLayout.TapX[k] * s, partTop - (cream ? 116 : 118) * s,
+                        cream ? CakesLayout.CreamStreamW : CakesLayout.DoughStreamW);
+                }
+                var taps = Part($"Taps{station}", cream ? "Cakes/device_cream_spawner" : "Cakes/device_dough_spawner", new Vector2(x, partTop))!;
+                var body = Body();
+                row.Spawners[type] = taps;
+                row.SpawnerAt[station] = (type, taps);
+                row.Devices[type] = body;
+                if (cream) row.Cream = body.SceneObject.AddComponent<CreamDeviceView>(d => d.Images = images);
+                else row.Dough = body.SceneObject.AddComponent<DoughDeviceView>(d => d.Images = images);
+                break;
+            }
+            case CakeType.Topping:
+            {
+                var front = new Vector2(x, top - 244 * s);
+                var stream = Stream($"Stream{station}", x, front.Y - 172 * s, CakesLayout.ToppingStreamW);
+                var heads = new Dictionary<CakeKind, RectTransform>();
+                foreach (var (kind, colour) in new[] { (CakeKind.First, "brown"), (CakeKind.Second, "red"), (CakeKind.Third, "yellow") })
+                    heads[kind] = Part($"Head{station}_{kind}", $"Cakes/device_topping_head_{colour}", front)!;
+                var body = Body();
+                row.Devices[type] = body;
+                row.Topping = body.SceneObject.AddComponent<ToppingDeviceView>(d =>
+                {
+                    d.Heads = heads;
+                    d.Hub = body;
+                    d.ToppingImage = stream;
+                    d.FrontPosition = front;
+                    d.LeftPosition = new Vector2(x - 62, front.Y + 16);
+                    d.RightPosition = new Vector2(x + 62, front.Y + 16);
+                });
+                break;
+            }
+            case CakeType.Sugar:
+            case CakeType.Fired:
+            {
+                var show = new Vector2(x, top - 250 * s);
+                var hide = new Vector2(x, top - 100 * s);
+                var flame = Stream($"Flame{station}", x, show.Y - 206 * s, 200);
+                flame.Type = ImageType.Simple;
+                var sugar = Part($"Sugar{station}", "Cakes/device_sugar", hide)!;
+                var burner = Part($"Burner{station}", "Cakes/device_fire", show)!;
+                var body = Body();
+                row.Devices[CakeType.Sugar] = body;
+                row.Fired = body.SceneObject.AddComponent<FiredDeviceView>(d =>
+                {
+                    d.Image = flame;
+                    d.FireObj = burner;
+                    d.SugarObj = sugar;
+                    d.HidePos = hide;
+                    d.ShowPos = show;
+                    d.EmptySprite = Resources.LoadSprite("Cakes/fire_empty");
+                    d.FireSprites = Resources.LoadAll("Cakes/fire_sheet");
+                });
+                flame.Enabled = true;
+                flame.Sprite = Resources.LoadSprite("Cakes/fire_empty");
+                break;
+            }
+            default:
+                Body();
+                break;
+        }
     }
 
     private static Button PanelButtonAt(RectTransform parent, CakeType type, CakeKind kind, Vector2 at, CakeGame controller)
