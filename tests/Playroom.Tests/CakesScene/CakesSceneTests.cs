@@ -98,14 +98,9 @@ public sealed class CakesSceneTests
         for (var i = 0; i < cakes; i++)
         {
             rig.BuildTask();
-            // A task's fire carries its form's kind while the player's fire takes the topping's: such a task
-            // cannot be copied when the two kinds differ (left to the rules; the cake is judged bad).
-            var task = rig.Data.TaskCake;
-            var fire = task.Find(e => e.Type == CakeType.Fired);
-            var topping = task.FindLast(e => e.Type == CakeType.Topping);
-            if (fire is null || topping is null || fire.Kind == topping.Kind)
-                Assert.True(DefaultCakeGame.IsCakesEquals(DefaultCakeGame.JudgedTask(rig.Data.TaskCake), rig.Data.PlayersCake),
-                $"built {string.Join(",", rig.Data.PlayersCake)} for {string.Join(",", rig.Data.TaskCake)}");
+            // Every task, fired ones too, can be copied from the board.
+            Assert.True(DefaultCakeGame.IsCakesEquals(DefaultCakeGame.JudgedTask(rig.Data.TaskCake), rig.Data.PlayersCake),
+            $"built {string.Join(",", rig.Data.PlayersCake)} for {string.Join(",", rig.Data.TaskCake)}");
             // The drawn cake is the rules' cake, one picture per visible layer.
             Assert.Equal(CakeView.Layout(rig.Data.PlayersCake).Count, rig.Controller.CakeView!.Drawn.Count);
             Assert.All(rig.Controller.CakeView.Drawn, d => Assert.True(d.Image.IsAlive));
