@@ -102,6 +102,15 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
     public Action<string> AnalyticsSink { get; set; } = AnalyticsAPI.LogEvent;
     public MemorySaves Saves { get; set; } = new();
 
+    /// <summary>
+    /// A card has been turned face up and shows its picture (slot index, kind, pair id): what anyone looking at
+    /// the board learns, whether a tap, the joker, the cake sweep, open-all or the stage end turned it.
+    /// </summary>
+    public event Action<int, MemoryItemType, int>? CardShown;
+
+    /// <summary>The cards changed places or a new board was dealt: what was seen of the slots no longer holds.</summary>
+    public event Action? BoardMoved;
+
     /// <summary>The frame ticks that run the countdown (the engine's clock by default).</summary>
     public IFrameClock Clock
     {
@@ -126,6 +135,9 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
     public MemoryInitConfig GetConfig => _config;
     public MemorySpritesFactory SpritesFactory => _spritesFactory;
     public bool[] AnimatedSlots { get; set; } = [];
+    private bool[] _faceUp = [];
+    /// <summary>Whether the card of a slot is shown face up now (its open animation has ended and no close or clear began).</summary>
+    public bool IsFaceUp(int slot) => slot >= 0 && slot < _faceUp.Length && _faceUp[slot] && !_slots[slot].IsEmpty;
     public Task? OpenningGame { get; private set; }
     public bool IsFrozen => _freeze;
     public ClickData? RememberedCard => _savedData;
@@ -185,6 +197,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         _aquarium = new AquariumCharges(2 - (int)gameDifficultType);
         _slots = Enumerable.Range(0, _config.BoardSize).Select(_ => (ISlot)new MemorySlot()).ToList();
         AnimatedSlots = new bool[_config.BoardSize];
+        _faceUp = new bool[_config.BoardSize];
         ActivateTimer();
         Views.ShowStages(_stages.StagesAmount, 0);
         _aquariumElementAmount = 0;
@@ -203,6 +216,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         _config = config;
         _slots = Enumerable.Range(0, _config.BoardSize).Select(_ => (ISlot)new MemorySlot()).ToList();
         AnimatedSlots = new bool[_config.BoardSize];
+        _faceUp = new bool[_config.BoardSize];
     }
 
     /// <summary>Resumes the saved game when continuing is on and the record fits, otherwise deals a new one.</summary>
@@ -260,6 +274,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
             }
         }
         _slots.Shuffle();
+        OnBoardMoved();
         SaveGame();
     }
 
@@ -639,6 +654,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         _aquariumElementAmount = data.UIAquariumItemsAmount;
         Timer.SetTime(data.TimerTime);
         _savedData = null;
+        OnBoardMoved();
         return true;
     }
 
@@ -679,6 +695,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         Views.OffEffects();
         if (!await Wait(1010, gen)) return;
         _slots.Shuffle(out var permutation);
+        OnBoardMoved();
         Views.RefreshBoard();
         Views.MoveToAnotherPositions(permutation);
         if (!await Wait(1010, gen)) return;
@@ -754,6 +771,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
                 Views.OffEffects();
                 if (!await Wait(1010, gen)) return;
                 _slots.Shuffle();
+                OnBoardMoved();
                 Views.RefreshBoard();
                 Views.MoveToStartPositions();
                 if (!await Wait(1010, gen)) return;
@@ -830,7 +848,23 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         var flags = AnimatedSlots;
         flags[slot] = true;
         if (playSound && animation == MemoryCardAnimation.Open) Views.PlaySound(MemorySoundType.Open);
-        Views.Animate(animation, slot, card.Clone(), _slots[slot].IsBonus, () => flags[slot] = false);
+        var gen = _generation;
+        var shown = card.Clone();
+        var faceUp = _faceUp;
+        if (animation != MemoryCardAnimation.Open && slot < faceUp.Length) faceUp[slot] = false;
+        Views.Animate(animation, slot, card.Clone(), _slots[slot].IsBonus, () =>
+        {
+            flags[slot] = false;
+            if (animation != MemoryCardAnimation.Open || gen != _generation) return;
+            if (slot < faceUp.Length) faceUp[slot] = true;
+            CardShown?.Invoke(slot, shown.Type, shown.ID);
+        });
+    }
+
+    private void OnBoardMoved()
+    {
+        Array.Fill(_faceUp, false);
+        BoardMoved?.Invoke();
     }
 
     private bool IsAnimating(int slot) => slot >= 0 && slot < AnimatedSlots.Length && AnimatedSlots[slot];
