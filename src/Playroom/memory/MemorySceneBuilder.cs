@@ -86,6 +86,7 @@ public static class MemorySceneBuilder
             v.AquariumItems = items.RectTransform;
             v.AquariumTarget = target.RectTransform;
         });
+        canvas.AddComponent<MemoryKeyboard>(k => k.Board = view);
         for (var i = 0; i < charges.Length; i++)
         {
             var c = SceneObject.CreateUI("Charge" + i, chargeRow.RectTransform);

@@ -18,8 +18,9 @@ namespace Memory.Autoplay;
 /// (a tap, the joker, the cake sweep, open-all, the stage end) and nothing of the hidden board; what it saw
 /// is dropped when the cards are shuffled or a new board is dealt. It pairs what it knows, boosters and the
 /// jokers included, opens a joker with any card, and spends a charge when many cards are still unknown.
-/// With <see cref="AutoplayOptions.Forgetful"/> it forgets about half of what it saw after every pair and
-/// looks away for a while before the next one, so timed games are lost now and then.
+/// With <see cref="AutoplayOptions.Forgetful"/> it forgets about half of what it saw after every pair, looks
+/// away for a few seconds before the next one and now and then wanders off for longer, so that timed games
+/// are lost now and then.
 /// Started in any scene: from the main menu it taps the Memory house; elsewhere it loads the Memory scene.
 /// </summary>
 public static class MemoryAutoplay
@@ -41,6 +42,9 @@ public static class MemoryAutoplay
 
     /// <summary>The forgetful player looks away between pairs for this many engine seconds at most.</summary>
     public const float MostLookingAway = 4f;
+
+    /// <summary>Now and then (this chance before each pair) the forgetful player wanders off for 20 to 60 seconds.</summary>
+    public const double WanderChance = 1.0 / 25;
 
     /// <summary>
     /// The player spends a charge when at least this many cards on the board are unknown to it.
@@ -226,6 +230,8 @@ public static class MemoryAutoplay
             var ok = false;
             yield return EnterScene(r => ok = r);
             if (!ok) yield break;
+            // A game that ended before the player came (its end window still shown) is left by New game.
+            if (Rules is { IsEnded: true }) yield return NewGame();
             for (var k = 1; k <= games && Failure is null; k++)
             {
                 yield return PlayOne(k, r => ok = r);
@@ -321,7 +327,11 @@ public static class MemoryAutoplay
                 }
                 turns++;
                 Forget(rules);
-                if (options.Forgetful) yield return new WaitForSeconds((float)_random.NextDouble() * MostLookingAway);
+                if (options.Forgetful)
+                {
+                    var away = _random.NextDouble() < WanderChance ? 20 + 40 * _random.NextDouble() : _random.NextDouble() * MostLookingAway;
+                    yield return new WaitForSeconds((float)away);
+                }
                 if (rules.IsEnded || !Idle(rules)) continue;
                 yield return Turn(rules);
                 if (Failure is not null) { result(false); yield break; }
@@ -334,9 +344,11 @@ public static class MemoryAutoplay
             else Lost++;
             var at = string.Format(CultureInfo.InvariantCulture, "stage {0} of {1}", Math.Min(rules.CurrentStages.Stage + 1, rules.CurrentStages.StagesAmount), rules.CurrentStages.StagesAmount);
             report(string.Format(CultureInfo.InvariantCulture, "game {0}: {1} ({2}, {3} turns, {4})", k, won ? "won" : "lost", rules.DifficultType, turns,
-                won ? rules.CurrentStages.StagesAmount + " stages" : at));
+                won ? Plural(rules.CurrentStages.StagesAmount, "stage") : at));
             result(true);
         }
+
+        private static string Plural(int n, string word) => string.Format(CultureInfo.InvariantCulture, n == 1 ? "{0} {1}" : "{0} {1}s", n, word);
 
         /// <summary>One pair tried (or one charge spent), as a child who remembers what it saw.</summary>
         private IEnumerator Turn(BaseMemoryGame rules)
