@@ -420,6 +420,8 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         if (_stageEnding || _ended || CardsLeft > 1) return;
         var gen = _generation;
         _stageEnding = true;
+        // The board is cleared: the countdown stops now, so that it cannot run out while the last card turns.
+        Timer.TimerActive = false;
         try
         {
             _freeze = true;
@@ -456,7 +458,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
             try { await Delay(110, token); }
             catch (OperationCanceledException) { return; }
         }
-        if (token.IsCancellationRequested) return;
+        if (token.IsCancellationRequested || _ended) return;
         _stages.AddStages(1);
         Views.ShowStages(_stages.StagesAmount, _stages.Stage);
         if (_stages.Stage < _stages.StagesAmount)
@@ -628,8 +630,10 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
 
     // ----- saves -----
 
+    /// <summary>Writes the game as it stands; a won or lost game is never written (its save is gone for good).</summary>
     public void SaveGame()
     {
+        if (_ended) return;
         var data = Saves.SaveData;
         data.Slots = _slots.Select(MemorySlot.From).ToList();
         data.SpriteIds = _spritesFactory.GetSpriteIds().ToDictionary(p => p.Key, p => p.Value.ToList());
