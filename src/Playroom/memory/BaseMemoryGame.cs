@@ -734,7 +734,12 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         await CheckWIn();
     }
 
-    /// <summary>The joker sequence: the companion's partner is found, opened and collected with the pair.</summary>
+    /// <summary>
+    /// The joker sequence: the companion's partner is found, opened and collected with the pair, and a booster
+    /// companion does what it does (the cake sweep, the added time, the shuffle). When the companion has no
+    /// partner left on the board (a lone card), the joker takes the companion alone, booster work included,
+    /// and the board goes on at once.
+    /// </summary>
     private async Task OpenBonus(ClickData first, ClickData second)
     {
         var gen = _generation;
@@ -742,34 +747,36 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         var joker = first.Type == MemoryItemType.BoosterOpenTheSame ? first : second;
         var companion = ReferenceEquals(joker, first) ? second : first;
         if (!await WaitWhile(AnyAnimating, gen)) return;
+        // Boosters of one kind match whatever their pair ids, for the joker as for a pair.
+        var byKind = companion.Type is not (MemoryItemType.Default or MemoryItemType.Cakes);
         var partnerSlot = Enumerable.Range(0, _slots.Count).FirstOrDefault(i =>
-            i != companion.ViewId && _slots[i].GameItem is { } item && item.GetType == companion.Type && item.GetPairId == companion.ID
+            i != companion.ViewId && _slots[i].GameItem is { } item && item.GetType == companion.Type && (byKind || item.GetPairId == companion.ID)
             && item.GetUniqueId != companion.UniqueId, -1);
-        if (partnerSlot < 0)
+        var partner = partnerSlot < 0 ? null : SlotData(partnerSlot);
+        // The cards the joker takes, in the order they are collected.
+        var taken = partner is null ? new[] { companion, joker } : [companion, partner, joker];
+        if (partner is not null)
         {
-            // The companion's partner is gone (a lone card): the joker takes just the companion.
-            _savedData = null;
-            ProcessClick(companion, joker);
-            SaveGame();
-            _freeze = false;
-            return;
+            Views.BoosterStreak(joker.ViewId, partnerSlot);
+            Views.PlaySound(MemorySoundType.OpenItemWithAnim);
+            if (!await WaitWhile(AnyAnimating, gen)) return;
         }
-        var partner = SlotData(partnerSlot);
-        Views.BoosterStreak(joker.ViewId, partnerSlot);
-        Views.PlaySound(MemorySoundType.OpenItemWithAnim);
-        if (!await WaitWhile(AnyAnimating, gen)) return;
+        async Task<bool> OpenPartner()
+        {
+            if (partner is null) return true;
+            Animate(MemoryCardAnimation.Open, partner, true);
+            return await WaitWhile(AnyAnimating, gen);
+        }
         switch (companion.Type)
         {
             case MemoryItemType.BoosterCakes:
-                Animate(MemoryCardAnimation.Open, partner, true);
-                if (!await WaitWhile(AnyAnimating, gen)) return;
+                if (!await OpenPartner()) return;
                 _savedData = null;
-                await OpenCakes(companion, partner, joker);
+                await OpenCakes(taken[0], taken[1], taken.Length > 2 ? taken[2] : null);
                 break;
             case MemoryItemType.BoosterMix:
-                Animate(MemoryCardAnimation.Open, partner, true);
-                if (!await WaitWhile(AnyAnimating, gen)) return;
-                ProcessClick(companion, partner, joker);
+                if (!await OpenPartner()) return;
+                ProcessClick(taken);
                 if (!await Wait(1000, gen)) return;
                 Views.MoveToCenter();
                 Views.OffEffects();
@@ -787,21 +794,17 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
                 break;
             case MemoryItemType.BoosterAddTime:
                 AddTime();
-                Animate(MemoryCardAnimation.Open, partner, true);
-                if (!await WaitWhile(AnyAnimating, gen)) return;
-                ClearSlot(companion.ViewId);
-                ClearSlot(partner.ViewId);
-                ClearSlot(joker.ViewId);
-                ProcessClick(companion, partner, joker);
+                if (!await OpenPartner()) return;
+                foreach (var c in taken) ClearSlot(c.ViewId);
+                ProcessClick(taken);
                 _freeze = false;
                 SaveGame();
                 _savedData = null;
                 break;
             default:
-                Animate(MemoryCardAnimation.Open, partner, true);
-                if (!await WaitWhile(AnyAnimating, gen)) return;
+                if (!await OpenPartner()) return;
                 _savedData = null;
-                ProcessClick(companion, partner, joker);
+                ProcessClick(taken);
                 SaveGame();
                 _freeze = false;
                 break;

@@ -64,8 +64,9 @@ public sealed class MemoryStageEndTests
         Assert.Equal(4, game.CardsLeft);
         Assert.False(game.IsFrozen);
         Assert.Null(game.RememberedCard);
-        // The board takes taps again.
-        t.Pair(2, 3);
+        // The board takes taps again (a mix companion has shuffled it).
+        var a = t.SlotOf(Default, 1);
+        t.Pair(a, t.SlotOf(Default, 1, skip: a));
         Assert.Equal(2, game.CardsLeft);
     }
 
