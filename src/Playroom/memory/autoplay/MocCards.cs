@@ -26,7 +26,13 @@ public sealed class MocCards : Component
         var clear = rules.ConfigBackSprites.ClearImage;
         var listed = new List<int>();
         foreach (var view in views.Slots)
-            if (view.IsAlive && view.Picture?.Sprite?.Path != clear) listed.Add(view.Index);
+        {
+            if (!view.IsAlive) continue;
+            // The card's picture as drawn; a card view drawn some other way is judged by its slot.
+            var shown = view.SceneObject.Find("Turn/Picture")?.GetComponent<Playroom.Engine.UI.Image>();
+            var cleared = shown is not null ? shown.Sprite?.Path == clear : view.Index >= rules.GetSlots.Count || rules.GetSlots[view.Index].IsEmpty;
+            if (!cleared) listed.Add(view.Index);
+        }
         timer += SceneObject.Engine.Clock.DeltaTime;
         if (timer < 1f / _clicksPerSeconds) return;
         timer = 0;
