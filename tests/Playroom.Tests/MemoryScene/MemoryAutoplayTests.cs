@@ -56,7 +56,7 @@ public sealed class MemoryAutoplayTests(ITestOutputHelper output)
     /// run still counts as a success.
     /// </summary>
     [Theory]
-    [InlineData(GameDifficultType.Medium, 6)]
+    [InlineData(GameDifficultType.Medium, 12)]
     [InlineData(GameDifficultType.Hard, 3)]
     public void AForgetfulPlayerReachesTheLoseWindowOnTimedGames(GameDifficultType difficulty, int games)
     {

@@ -41,10 +41,10 @@ public static class MemoryAutoplay
     public const double ForgetChance = 0.5;
 
     /// <summary>The forgetful player looks away between pairs for this many engine seconds at most.</summary>
-    public const float MostLookingAway = 4f;
+    public const float MostLookingAway = 8f;
 
     /// <summary>Now and then (this chance before each pair) the forgetful player wanders off for 20 to 60 seconds.</summary>
-    public const double WanderChance = 1.0 / 25;
+    public const double WanderChance = 1.0 / 12;
 
     /// <summary>
     /// The player spends a charge when at least this many cards on the board are unknown to it.
