@@ -31,6 +31,7 @@ public static class PlayroomApp
         Utilities.DifficultyWindows.RegisterScriptCommands(runner);
         Dressing.DressScriptCommands.Register(runner);
         Cakes.Autoplay.CakesScriptCommands.Register(runner);
+        Memory.Autoplay.MemoryScriptCommands.Register(runner);
         Playroom.Automation.GameStates.Register(runner);
         Utilities.RateGameProcess.RegisterScriptCommands(runner);
         // set-language CODE: switches the language as the language list does (ru, en, ... vi).

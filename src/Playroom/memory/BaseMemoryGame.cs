@@ -102,6 +102,15 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
     public Action<string> AnalyticsSink { get; set; } = AnalyticsAPI.LogEvent;
     public MemorySaves Saves { get; set; } = new();
 
+    /// <summary>
+    /// A card has been turned face up and shows its picture (slot index, kind, pair id): what anyone looking at
+    /// the board learns, whether a tap, the joker, the cake sweep, open-all or the stage end turned it.
+    /// </summary>
+    public event Action<int, MemoryItemType, int>? CardShown;
+
+    /// <summary>The cards changed places or a new board was dealt: what was seen of the slots no longer holds.</summary>
+    public event Action? BoardMoved;
+
     /// <summary>The frame ticks that run the countdown (the engine's clock by default).</summary>
     public IFrameClock Clock
     {
@@ -126,6 +135,9 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
     public MemoryInitConfig GetConfig => _config;
     public MemorySpritesFactory SpritesFactory => _spritesFactory;
     public bool[] AnimatedSlots { get; set; } = [];
+    private bool[] _faceUp = [];
+    /// <summary>Whether the card of a slot is shown face up now (its open animation has ended and no close or clear began).</summary>
+    public bool IsFaceUp(int slot) => slot >= 0 && slot < _faceUp.Length && _faceUp[slot] && !_slots[slot].IsEmpty;
     public Task? OpenningGame { get; private set; }
     public bool IsFrozen => _freeze;
     public ClickData? RememberedCard => _savedData;
@@ -185,6 +197,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         _aquarium = new AquariumCharges(2 - (int)gameDifficultType);
         _slots = Enumerable.Range(0, _config.BoardSize).Select(_ => (ISlot)new MemorySlot()).ToList();
         AnimatedSlots = new bool[_config.BoardSize];
+        _faceUp = new bool[_config.BoardSize];
         ActivateTimer();
         Views.ShowStages(_stages.StagesAmount, 0);
         _aquariumElementAmount = 0;
@@ -203,6 +216,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         _config = config;
         _slots = Enumerable.Range(0, _config.BoardSize).Select(_ => (ISlot)new MemorySlot()).ToList();
         AnimatedSlots = new bool[_config.BoardSize];
+        _faceUp = new bool[_config.BoardSize];
     }
 
     /// <summary>Resumes the saved game when continuing is on and the record fits, otherwise deals a new one.</summary>
@@ -260,6 +274,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
             }
         }
         _slots.Shuffle();
+        OnBoardMoved();
         SaveGame();
     }
 
@@ -405,6 +420,8 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         if (_stageEnding || _ended || CardsLeft > 1) return;
         var gen = _generation;
         _stageEnding = true;
+        // The board is cleared: the countdown stops now, so that it cannot run out while the last card turns.
+        Timer.TimerActive = false;
         try
         {
             _freeze = true;
@@ -441,7 +458,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
             try { await Delay(110, token); }
             catch (OperationCanceledException) { return; }
         }
-        if (token.IsCancellationRequested) return;
+        if (token.IsCancellationRequested || _ended) return;
         _stages.AddStages(1);
         Views.ShowStages(_stages.StagesAmount, _stages.Stage);
         if (_stages.Stage < _stages.StagesAmount)
@@ -613,8 +630,10 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
 
     // ----- saves -----
 
+    /// <summary>Writes the game as it stands; a won or lost game is never written (its save is gone for good).</summary>
     public void SaveGame()
     {
+        if (_ended) return;
         var data = Saves.SaveData;
         data.Slots = _slots.Select(MemorySlot.From).ToList();
         data.SpriteIds = _spritesFactory.GetSpriteIds().ToDictionary(p => p.Key, p => p.Value.ToList());
@@ -639,6 +658,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         _aquariumElementAmount = data.UIAquariumItemsAmount;
         Timer.SetTime(data.TimerTime);
         _savedData = null;
+        OnBoardMoved();
         return true;
     }
 
@@ -679,6 +699,7 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         Views.OffEffects();
         if (!await Wait(1010, gen)) return;
         _slots.Shuffle(out var permutation);
+        OnBoardMoved();
         Views.RefreshBoard();
         Views.MoveToAnotherPositions(permutation);
         if (!await Wait(1010, gen)) return;
@@ -713,7 +734,12 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         await CheckWIn();
     }
 
-    /// <summary>The joker sequence: the companion's partner is found, opened and collected with the pair.</summary>
+    /// <summary>
+    /// The joker sequence: the companion's partner is found, opened and collected with the pair, and a booster
+    /// companion does what it does (the cake sweep, the added time, the shuffle). When the companion has no
+    /// partner left on the board (a lone card), the joker takes the companion alone, booster work included,
+    /// and the board goes on at once.
+    /// </summary>
     private async Task OpenBonus(ClickData first, ClickData second)
     {
         var gen = _generation;
@@ -721,39 +747,42 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         var joker = first.Type == MemoryItemType.BoosterOpenTheSame ? first : second;
         var companion = ReferenceEquals(joker, first) ? second : first;
         if (!await WaitWhile(AnyAnimating, gen)) return;
+        // Boosters of one kind match whatever their pair ids, for the joker as for a pair.
+        var byKind = companion.Type is not (MemoryItemType.Default or MemoryItemType.Cakes);
         var partnerSlot = Enumerable.Range(0, _slots.Count).FirstOrDefault(i =>
-            i != companion.ViewId && _slots[i].GameItem is { } item && item.GetType == companion.Type && item.GetPairId == companion.ID
+            i != companion.ViewId && _slots[i].GameItem is { } item && item.GetType == companion.Type && (byKind || item.GetPairId == companion.ID)
             && item.GetUniqueId != companion.UniqueId, -1);
-        if (partnerSlot < 0)
+        var partner = partnerSlot < 0 ? null : SlotData(partnerSlot);
+        // The cards the joker takes, in the order they are collected.
+        var taken = partner is null ? new[] { companion, joker } : [companion, partner, joker];
+        if (partner is not null)
         {
-            // The companion's partner is gone (a lone card): the joker takes just the companion.
-            _savedData = null;
-            ProcessClick(companion, joker);
-            SaveGame();
-            _freeze = false;
-            return;
+            Views.BoosterStreak(joker.ViewId, partnerSlot);
+            Views.PlaySound(MemorySoundType.OpenItemWithAnim);
+            if (!await WaitWhile(AnyAnimating, gen)) return;
         }
-        var partner = SlotData(partnerSlot);
-        Views.BoosterStreak(joker.ViewId, partnerSlot);
-        Views.PlaySound(MemorySoundType.OpenItemWithAnim);
-        if (!await WaitWhile(AnyAnimating, gen)) return;
+        async Task<bool> OpenPartner()
+        {
+            if (partner is null) return true;
+            Animate(MemoryCardAnimation.Open, partner, true);
+            return await WaitWhile(AnyAnimating, gen);
+        }
         switch (companion.Type)
         {
             case MemoryItemType.BoosterCakes:
-                Animate(MemoryCardAnimation.Open, partner, true);
-                if (!await WaitWhile(AnyAnimating, gen)) return;
+                if (!await OpenPartner()) return;
                 _savedData = null;
-                await OpenCakes(companion, partner, joker);
+                await OpenCakes(taken[0], taken[1], taken.Length > 2 ? taken[2] : null);
                 break;
             case MemoryItemType.BoosterMix:
-                Animate(MemoryCardAnimation.Open, partner, true);
-                if (!await WaitWhile(AnyAnimating, gen)) return;
-                ProcessClick(companion, partner, joker);
+                if (!await OpenPartner()) return;
+                ProcessClick(taken);
                 if (!await Wait(1000, gen)) return;
                 Views.MoveToCenter();
                 Views.OffEffects();
                 if (!await Wait(1010, gen)) return;
                 _slots.Shuffle();
+                OnBoardMoved();
                 Views.RefreshBoard();
                 Views.MoveToStartPositions();
                 if (!await Wait(1010, gen)) return;
@@ -765,21 +794,17 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
                 break;
             case MemoryItemType.BoosterAddTime:
                 AddTime();
-                Animate(MemoryCardAnimation.Open, partner, true);
-                if (!await WaitWhile(AnyAnimating, gen)) return;
-                ClearSlot(companion.ViewId);
-                ClearSlot(partner.ViewId);
-                ClearSlot(joker.ViewId);
-                ProcessClick(companion, partner, joker);
+                if (!await OpenPartner()) return;
+                foreach (var c in taken) ClearSlot(c.ViewId);
+                ProcessClick(taken);
                 _freeze = false;
                 SaveGame();
                 _savedData = null;
                 break;
             default:
-                Animate(MemoryCardAnimation.Open, partner, true);
-                if (!await WaitWhile(AnyAnimating, gen)) return;
+                if (!await OpenPartner()) return;
                 _savedData = null;
-                ProcessClick(companion, partner, joker);
+                ProcessClick(taken);
                 SaveGame();
                 _freeze = false;
                 break;
@@ -830,7 +855,23 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         var flags = AnimatedSlots;
         flags[slot] = true;
         if (playSound && animation == MemoryCardAnimation.Open) Views.PlaySound(MemorySoundType.Open);
-        Views.Animate(animation, slot, card.Clone(), _slots[slot].IsBonus, () => flags[slot] = false);
+        var gen = _generation;
+        var shown = card.Clone();
+        var faceUp = _faceUp;
+        if (animation != MemoryCardAnimation.Open && slot < faceUp.Length) faceUp[slot] = false;
+        Views.Animate(animation, slot, card.Clone(), _slots[slot].IsBonus, () =>
+        {
+            flags[slot] = false;
+            if (animation != MemoryCardAnimation.Open || gen != _generation) return;
+            if (slot < faceUp.Length) faceUp[slot] = true;
+            CardShown?.Invoke(slot, shown.Type, shown.ID);
+        });
+    }
+
+    private void OnBoardMoved()
+    {
+        Array.Fill(_faceUp, false);
+        BoardMoved?.Invoke();
     }
 
     private bool IsAnimating(int slot) => slot >= 0 && slot < AnimatedSlots.Length && AnimatedSlots[slot];

@@ -23,6 +23,9 @@ public sealed class MemoryGameInstaller : GameInstaller
         var rules = c.GetRequiredService<BaseMemoryGame>();
         var views = c.GetRequiredService<MemoryBoardView>();
         views.Construct(rules);
-        c.GetRequiredService<MemoryGame>().Construct(rules, views);
+        var controller = c.GetRequiredService<MemoryGame>();
+        controller.Construct(rules, views);
+        // The random tapper is part of the scene, switched off.
+        if (controller.GetComponent<Autoplay.MocCards>() is null) controller.SceneObject.AddComponent<Autoplay.MocCards>();
     }
 }

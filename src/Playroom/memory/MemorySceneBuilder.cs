@@ -106,6 +106,7 @@ public static class MemorySceneBuilder
             v.OpenAll = openAll;
             v.EndPoints = endPoints;
         });
+        canvas.AddComponent<MemoryKeyboard>(k => k.Board = view);
         for (var i = 0; i < charges.Length; i++)
         {
             var c = SceneObject.CreateUI("Charge" + i, chargeRow.RectTransform);
