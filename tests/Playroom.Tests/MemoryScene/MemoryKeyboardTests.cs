@@ -82,7 +82,10 @@ public sealed class MemoryKeyboardTests
             rig.Shell.Host.Key(K.Tab);
             if (Focus(rig).Current is { } c) reached.Add(c.Name);
         }
-        Assert.Superset(new HashSet<string> { "Charge0", "Charge1", "Charge2", FrameNames.SettingsButton, FrameNames.BackButton, "Button" }, reached);
+        // Medium starts with one charge: its icon is reached, the two empty ones are switched off and skipped.
+        Assert.Superset(new HashSet<string> { "Charge0", FrameNames.SettingsButton, FrameNames.BackButton, "Button" }, reached);
+        Assert.DoesNotContain("Charge1", reached);
+        Assert.DoesNotContain("Charge2", reached);
 
         // Enter on a charge icon spends the charge: every card is shown.
         for (var guard = 0; guard < 40 && Focus(rig).Current?.Name != "Charge0"; guard++) rig.Shell.Host.Key(K.Tab);
