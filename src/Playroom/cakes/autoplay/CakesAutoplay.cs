@@ -28,7 +28,7 @@ namespace Cakes.Autoplay;
 public static class CakesAutoplay
 {
     /// <summary>Engine seconds any one wait may take before the player gives up.</summary>
-    public const float StepTimeout = 30f;
+    public const float StepTimeout = AutoplayPlayer.StepTimeout;
 
     /// <summary>
     /// Frames one game may take, from entering the scene or the previous game's end to this game's end,
@@ -53,63 +53,12 @@ public static class CakesAutoplay
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         if (options.Games < 0) throw new ArgumentOutOfRangeException(nameof(options), options.Games, "a number of games");
-        if (maxFramesPerGame <= 0) throw new ArgumentOutOfRangeException(nameof(maxFramesPerGame), maxFramesPerGame, "a number of frames");
         var player = new Player(engine, options, report, maxFramesPerGame);
-        yield return Guarded(engine, player, player.Play(options.Games));
+        yield return player.Guarded(player.Play(options.Games));
         var outcome = player.Outcome();
         try { report(outcome.Summary); }
         catch (Exception ex) { engine.Log.Exception(ex, "Cakes autoplay report"); }
         done(outcome);
-    }
-
-    /// <summary>
-    /// Runs the player's routine and the routines it waits for itself (the scheduler would stop them all at an
-    /// exception without a word), passing the engine's waits on: an exception, or a game over its frame
-    /// budget, ends the play as a failure.
-    /// </summary>
-    private static IEnumerator Guarded(GameEngine engine, Player player, IEnumerator body)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(body);
-        var steps = 0;
-        while (stack.Count > 0)
-        {
-            if (player.OverBudget() is { } late)
-            {
-                player.Fail(late);
-                yield break;
-            }
-            bool moved;
-            object? current = null;
-            try
-            {
-                moved = stack.Peek().MoveNext();
-                if (moved) current = stack.Peek().Current;
-            }
-            catch (Exception ex)
-            {
-                engine.Log.Exception(ex, "Cakes autoplay");
-                player.Fail($"stopped by an error: {ex.GetType().Name}: {ex.Message}");
-                yield break;
-            }
-            if (!moved)
-            {
-                stack.Pop();
-                continue;
-            }
-            if (current is IEnumerator nested)
-            {
-                if (++steps > 100_000)
-                {
-                    player.Fail("the play did not wait for a frame");
-                    yield break;
-                }
-                stack.Push(nested);
-                continue;
-            }
-            steps = 0;
-            yield return current;
-        }
     }
 
     /// <summary>The panel button of a layer as the task board shows it: sugar and fire buttons have no kind.</summary>
@@ -125,69 +74,24 @@ public static class CakesAutoplay
     }
 
     private sealed class Player(GameEngine engine, AutoplayOptions options, Action<string> report, int maxFramesPerGame)
+        : AutoplayPlayer(engine, "Cakes", maxFramesPerGame)
     {
-        private readonly InputDriver _driver = new(engine);
-        private readonly Random _random = new(engine.Random.Next());
         private readonly GameDifficultType _difficulty = options.Difficulty;
         private readonly bool _clumsy = options.Clumsy;
         private int _played, _won, _wrongDevices, _missedStations;
-        private string? _failure;
-        private long _stretchStart = engine.Clock.FrameCount;
-        private string _stretch = "entering the Cakes game";
 
         public AutoplayOutcome Outcome() =>
             new(_played, _won, _played - _won, AutoplayOutcome.Counts(_played, _won, _played - _won),
-                _failure is null && (_clumsy || _played == _won), _failure);
+                Failure is null && (_clumsy || _played == _won), Failure);
 
         private CakeGame? Controller => CakeGame.Instance is { IsAlive: true } c ? c : null;
-
-        public void Fail(string why)
-        {
-            _failure ??= why;
-            engine.Log.Error("Cakes autoplay: " + why);
-        }
-
-        public string? OverBudget() =>
-            engine.Clock.FrameCount - _stretchStart > maxFramesPerGame
-                ? string.Format(CultureInfo.InvariantCulture, "{0} took more than {1} frames", _stretch, maxFramesPerGame)
-                : null;
-
-        /// <summary>Waits until the condition holds; false (and the failure noted) after the timeout.</summary>
-        private IEnumerator WaitFor(Func<bool> condition, string what, Action<bool> result)
-        {
-            var until = engine.Clock.Time + StepTimeout;
-            while (!condition())
-            {
-                if (engine.Clock.Time >= until)
-                {
-                    Fail("gave up waiting for " + what);
-                    result(false);
-                    yield break;
-                }
-                yield return null;
-            }
-            result(true);
-        }
-
-        private SceneObject? Find(string name) => _driver.FindTarget(name);
-
-        private IEnumerator Tap(string name)
-        {
-            var target = Find(name);
-            if (target is null)
-            {
-                Fail($"no \"{name}\" to tap");
-                yield break;
-            }
-            yield return _driver.Tap(target);
-        }
 
         public IEnumerator Play(int games)
         {
             var ok = false;
-            yield return EnterScene(r => ok = r);
+            yield return EnterScene(CakesScene.Name, "MenuCakes", () => Controller?.Game is not null, r => ok = r);
             if (!ok) yield break;
-            for (var k = 1; k <= games && _failure is null; k++)
+            for (var k = 1; k <= games && Failure is null; k++)
             {
                 yield return PlayOne(k, r => ok = r);
                 if (!ok) yield break;
@@ -195,43 +99,12 @@ public static class CakesAutoplay
             }
         }
 
-        private IEnumerator EnterScene(Action<bool> result)
-        {
-            var ok = true;
-            if (engine.Scenes.ActiveScene.Name != CakesScene.Name)
-            {
-                if (engine.Scenes.ActiveScene.Name == nameof(SceneName.Main))
-                {
-                    // The houses answer once the loading cover is gone; until then a tap does nothing.
-                    var until = engine.Clock.Time + StepTimeout;
-                    while (engine.Scenes.ActiveScene.Name != CakesScene.Name && engine.Clock.Time < until)
-                    {
-                        if (Find("MenuCakes") is { } house) yield return _driver.Tap(house);
-                        yield return new WaitForSeconds(0.25f);
-                    }
-                }
-                else
-                {
-                    engine.Scenes.LoadScene(CakesScene.Name);
-                }
-            }
-            yield return WaitFor(() => engine.Scenes.ActiveScene.Name == CakesScene.Name && Controller?.Game is not null, "the Cakes scene", r => ok = r);
-            result(ok);
-        }
-
         /// <summary>Brings the wanted difficulty in (window or settings screen) and waits until the kitchen takes input.</summary>
         private IEnumerator Prepare(Action<bool> result)
         {
             var ok = true;
-            // The difficulty window opens with a new game; give it a frame to appear.
-            yield return null;
-            if (Scenes.FindObjectOfType<SelectDifficultProcess>() is { IsAlive: true })
-            {
-                yield return Tap($"DifficultElementView{(int)_difficulty}/ElementButton");
-                yield return Tap("PlayButton");
-                yield return WaitFor(() => Scenes.FindObjectOfType<SelectDifficultProcess>() is not { IsAlive: true }, "the difficulty window to close", r => ok = r);
-                if (!ok) { result(false); yield break; }
-            }
+            yield return AnswerDifficultyWindow(_difficulty, r => ok = r);
+            if (!ok) { result(false); yield break; }
             if (Controller?.Game is { } resumed && resumed.Difficulty == _difficulty && !IsFresh(resumed))
             {
                 // A game left earlier was resumed: choosing another difficulty and this one again begins anew.
@@ -250,16 +123,6 @@ public static class CakesAutoplay
             result(ok);
         }
 
-        /// <summary>The settings screen: the difficulty's card, yes, close.</summary>
-        private IEnumerator SwitchInSettings(GameDifficultType difficulty)
-        {
-            yield return Tap("SettingsButton");
-            yield return null;
-            yield return Tap(difficulty + "Toggle");
-            if (Find("ButtonYes") is { } yes) yield return _driver.Tap(yes);
-            yield return Tap("CloseButton");
-        }
-
         private static bool IsFresh(DefaultCakeGame g) =>
             g.Data.CakeResultsIndex == 0 && g.Data.PlayersCake.Count == 0 && g.Data.ConveyorPos == 0;
 
@@ -269,8 +132,7 @@ public static class CakesAutoplay
 
         private IEnumerator PlayOne(int k, Action<bool> result)
         {
-            _stretchStart = engine.Clock.FrameCount;
-            _stretch = string.Format(CultureInfo.InvariantCulture, "game {0}", k);
+            BeginGame(k);
             var ok = true;
             yield return Prepare(r => ok = r);
             if (!ok) { result(false); yield break; }
@@ -339,8 +201,8 @@ public static class CakesAutoplay
         private HashSet<int> SpoiledCakes(DefaultCakeGame game, int k)
         {
             if (!_clumsy) return [];
-            var count = k % 2 == 0 ? game.LoseAtBadCakes : _random.Next(game.LoseAtBadCakes);
-            return Enumerable.Range(0, game.CakesPerGame).OrderBy(_ => _random.Next()).Take(count).ToHashSet();
+            var count = k % 2 == 0 ? game.LoseAtBadCakes : Rng.Next(game.LoseAtBadCakes);
+            return Enumerable.Range(0, game.CakesPerGame).OrderBy(_ => Rng.Next()).Take(count).ToHashSet();
         }
 
         /// <summary>
@@ -354,26 +216,26 @@ public static class CakesAutoplay
             if (spoil)
             {
                 var kinded = Enumerable.Range(0, layers.Count).Where(i => layers[i].Type is not (CakeType.Sugar or CakeType.Fired)).ToList();
-                if (_random.Next(2) == 0)
+                if (Rng.Next(2) == 0)
                 {
                     // One layer of another kind (a form on every floor of the task is one element: change just one).
-                    var i = kinded[_random.Next(kinded.Count)];
+                    var i = kinded[Rng.Next(kinded.Count)];
                     var kinds = layers[i].Type == CakeType.Decoration ? 4 : 3;
                     // Fired, a topping of another kind turns into a fire of that kind.
-                    layers[i].Kind = (CakeKind)(((int)layers[i].Kind + _random.Next(kinds - 1)) % kinds + 1);
+                    layers[i].Kind = (CakeKind)(((int)layers[i].Kind + Rng.Next(kinds - 1)) % kinds + 1);
                 }
                 else
                 {
                     // Sent before its last one to three layers are on.
-                    layers = layers.Take(layers.Count - 1 - _random.Next(3)).ToList();
+                    layers = layers.Take(layers.Count - 1 - Rng.Next(3)).ToList();
                 }
             }
             foreach (var layer in layers)
             {
                 var station = StationOf(game, layer.Type);
-                if (_clumsy && _random.NextDouble() < ClumsyChance) yield return WrongDevice(game);
-                if (_failure is not null) { result(false); yield break; }
-                if (_clumsy && _random.NextDouble() < ClumsyChance && station + 1 < ConveyorInput.RightLimitedPos)
+                if (_clumsy && Rng.NextDouble() < ClumsyChance) yield return WrongDevice(game);
+                if (Failure is not null) { result(false); yield break; }
+                if (_clumsy && Rng.NextDouble() < ClumsyChance && station + 1 < ConveyorInput.RightLimitedPos)
                 {
                     // Past the station, then back.
                     _missedStations++;
@@ -382,12 +244,12 @@ public static class CakesAutoplay
                 }
                 yield return MoveTo(game, station, r => ok = r);
                 if (!ok) { result(false); yield break; }
-                if (_clumsy && _random.NextDouble() < ClumsyChance && layer.Type is not (CakeType.Sugar or CakeType.Fired))
+                if (_clumsy && Rng.NextDouble() < ClumsyChance && layer.Type is not (CakeType.Sugar or CakeType.Fired))
                 {
                     // The right device with the wrong kind: the right one pressed next exchanges it.
                     _wrongDevices++;
                     var kinds = layer.Type == CakeType.Decoration ? 4 : 3;
-                    var wrongKind = new CakeElement(layer.Type, (CakeKind)(((int)layer.Kind + _random.Next(kinds - 1)) % kinds + 1));
+                    var wrongKind = new CakeElement(layer.Type, (CakeKind)(((int)layer.Kind + Rng.Next(kinds - 1)) % kinds + 1));
                     yield return Press(game, k, wrongKind, r => ok = r);
                     if (!ok) { result(false); yield break; }
                 }
@@ -404,8 +266,8 @@ public static class CakesAutoplay
             var wrong = game.Devices.Where(d => !game.PositionValidation(d, station)).ToList();
             if (wrong.Count == 0) yield break;
             _wrongDevices++;
-            var device = wrong[_random.Next(wrong.Count)];
-            var kind = device is CakeType.Sugar or CakeType.Fired ? CakeKind.None : (CakeKind)(1 + _random.Next(device == CakeType.Decoration ? 4 : 3));
+            var device = wrong[Rng.Next(wrong.Count)];
+            var kind = device is CakeType.Sugar or CakeType.Fired ? CakeKind.None : (CakeKind)(1 + Rng.Next(device == CakeType.Decoration ? 4 : 3));
             var before = Describe(game.Data.PlayersCake);
             yield return Tap(ButtonFor(device, kind));
             if (Describe(game.Data.PlayersCake) != before) Fail($"a {device} pressed at the {station} station changed the cake");
@@ -446,7 +308,7 @@ public static class CakesAutoplay
                 }
                 var right = game.Data.ConveyorPos < station;
                 var from = game.Data.ConveyorPos;
-                if (_random.Next(2) == 0) yield return _driver.Swipe(right, 300);
+                if (Rng.Next(2) == 0) yield return Driver.Swipe(right, 300);
                 else yield return Tap(right ? "ArrowRight" : "ArrowLeft");
                 var to = from + (right ? 1 : -1);
                 if (to == ConveyorInput.RightLimitedPos) { result(true); yield break; }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Cakes.Logic;
 using Dressing.Logic;
 using Memory.Enums;
+using Playroom.Automation;
 using Playroom.Engine;
 using Playroom.Engine.Automation;
 using Playroom.Engine.Timing;
@@ -28,7 +29,7 @@ public sealed record AutoplayResult(int Played, int Won, int Lost, int MostTries
 public static class DressAutoplay
 {
     /// <summary>Engine seconds any one wait may take before the player gives up.</summary>
-    public const float StepTimeout = 30f;
+    public const float StepTimeout = AutoplayPlayer.StepTimeout;
 
     /// <summary>
     /// Frames one game may take, from entering the scene or the previous game's end to this game's end,
@@ -52,128 +53,31 @@ public static class DressAutoplay
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (games < 0) throw new ArgumentOutOfRangeException(nameof(games), games, "a number of games");
-        if (maxFramesPerGame <= 0) throw new ArgumentOutOfRangeException(nameof(maxFramesPerGame), maxFramesPerGame, "a number of frames");
         var player = new Player(engine, difficulty, report, maxFramesPerGame);
-        yield return Guarded(engine, player, player.Play(games));
+        yield return player.Guarded(player.Play(games));
         var result = player.Result();
         try { report(result.Summary); }
         catch (Exception ex) { engine.Log.Exception(ex, "Dress autoplay report"); }
         done(result);
     }
 
-    /// <summary>
-    /// Runs the player's routine and the routines it waits for itself (the scheduler would stop them all at an
-    /// exception without a word), passing the engine's waits on: an exception, or a game over its frame budget,
-    /// ends the play as a failure.
-    /// </summary>
-    private static IEnumerator Guarded(GameEngine engine, Player player, IEnumerator body)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(body);
-        var steps = 0;
-        while (stack.Count > 0)
-        {
-            if (player.OverBudget() is { } late)
-            {
-                player.Fail(late);
-                yield break;
-            }
-            bool moved;
-            object? current = null;
-            try
-            {
-                moved = stack.Peek().MoveNext();
-                if (moved) current = stack.Peek().Current;
-            }
-            catch (Exception ex)
-            {
-                engine.Log.Exception(ex, "Dress autoplay");
-                player.Fail($"stopped by an error: {ex.GetType().Name}: {ex.Message}");
-                yield break;
-            }
-            if (!moved)
-            {
-                stack.Pop();
-                continue;
-            }
-            if (current is IEnumerator nested)
-            {
-                if (++steps > 100_000)
-                {
-                    player.Fail("the play did not wait for a frame");
-                    yield break;
-                }
-                stack.Push(nested);
-                continue;
-            }
-            steps = 0;
-            yield return current;
-        }
-    }
-
     private sealed class Player(GameEngine engine, GameDifficultType difficulty, Action<string> report, int maxFramesPerGame)
+        : AutoplayPlayer(engine, "Dress", maxFramesPerGame)
     {
-        private readonly InputDriver _driver = new(engine);
-        private readonly Random _random = new(engine.Random.Next());
         private readonly List<int> _tries = new();
         private int _won;
-        private string? _failure;
-        // The frame the current stretch (entering the scene, then each game) began, and its name for the failure.
-        private long _stretchStart = engine.Clock.FrameCount;
-        private string _stretch = "entering the Dress game";
 
         public AutoplayResult Result() =>
-            new(_tries.Count, _won, _tries.Count - _won, _tries.Count == 0 ? 0 : _tries.Max(), _tries.ToArray(), _failure);
+            new(_tries.Count, _won, _tries.Count - _won, _tries.Count == 0 ? 0 : _tries.Max(), _tries.ToArray(), Failure);
 
         private DressingGame? Controller => DressingGame.Instance is { IsAlive: true } c ? c : null;
-
-        public void Fail(string why)
-        {
-            _failure ??= why;
-            engine.Log.Error("Dress autoplay: " + why);
-        }
-
-        public string? OverBudget() =>
-            engine.Clock.FrameCount - _stretchStart > maxFramesPerGame
-                ? string.Format(CultureInfo.InvariantCulture, "{0} took more than {1} frames", _stretch, maxFramesPerGame)
-                : null;
-
-        /// <summary>Waits until the condition holds; false (and the failure noted) after the timeout.</summary>
-        private IEnumerator WaitFor(Func<bool> condition, string what, Action<bool> result)
-        {
-            var until = engine.Clock.Time + StepTimeout;
-            while (!condition())
-            {
-                if (engine.Clock.Time >= until)
-                {
-                    Fail("gave up waiting for " + what);
-                    result(false);
-                    yield break;
-                }
-                yield return null;
-            }
-            result(true);
-        }
-
-        private SceneObject? Find(string name) => _driver.FindTarget(name);
-
-        private IEnumerator Tap(string name)
-        {
-            var target = Find(name);
-            if (target is null)
-            {
-                Fail($"no \"{name}\" to tap");
-                yield break;
-            }
-            yield return _driver.Tap(target);
-        }
 
         public IEnumerator Play(int games)
         {
             var ok = false;
-            yield return EnterScene(r => ok = r);
+            yield return EnterScene(DressScene.Name, "MenuDress", () => Controller?.Game is not null, r => ok = r);
             if (!ok) yield break;
-            for (var k = 1; k <= games && _failure is null; k++)
+            for (var k = 1; k <= games && Failure is null; k++)
             {
                 yield return PlayOne(k, r => ok = r);
                 if (!ok) yield break;
@@ -181,47 +85,15 @@ public static class DressAutoplay
             }
         }
 
-        private IEnumerator EnterScene(Action<bool> result)
-        {
-            var ok = true;
-            if (engine.Scenes.ActiveScene.Name != DressScene.Name)
-            {
-                if (engine.Scenes.ActiveScene.Name == nameof(SceneName.Main))
-                {
-                    // The houses answer once the loading cover is gone; until then a tap does nothing.
-                    var until = engine.Clock.Time + StepTimeout;
-                    while (engine.Scenes.ActiveScene.Name != DressScene.Name && engine.Clock.Time < until)
-                    {
-                        if (Find("MenuDress") is { } house) yield return _driver.Tap(house);
-                        yield return new WaitForSeconds(0.25f);
-                    }
-                }
-                else
-                {
-                    engine.Scenes.LoadScene(DressScene.Name);
-                }
-            }
-            yield return WaitFor(() => engine.Scenes.ActiveScene.Name == DressScene.Name && Controller?.Game is not null, "the Dress scene", r => ok = r);
-            result(ok);
-        }
-
         /// <summary>Brings the wanted difficulty in (window or settings screen) and waits for the door.</summary>
         private IEnumerator Prepare(Action<bool> result)
         {
             var ok = true;
-            // The difficulty window opens at once with a new game; give it a frame to appear.
-            yield return null;
-            if (Scenes.FindObjectOfType<SelectDifficultProcess>() is { IsAlive: true })
-            {
-                yield return Tap($"DifficultElementView{(int)difficulty}/ElementButton");
-                yield return Tap("PlayButton");
-                if (Find("SettingsOkButtonButton") is { } ok2) yield return _driver.Tap(ok2);
-                yield return WaitFor(() => Scenes.FindObjectOfType<SelectDifficultProcess>() is not { IsAlive: true }, "the difficulty window to close", r => ok = r);
-                if (!ok) { result(false); yield break; }
-            }
+            yield return AnswerDifficultyWindow(difficulty, r => ok = r);
+            if (!ok) { result(false); yield break; }
             if (Controller?.Game is { } current && current.Difficulty != difficulty)
             {
-                yield return SwitchInSettings();
+                yield return SwitchInSettings(difficulty);
                 yield return WaitFor(() => Controller?.Game?.Difficulty == difficulty, $"the {difficulty} game", r => ok = r);
                 if (!ok) { result(false); yield break; }
             }
@@ -229,20 +101,9 @@ public static class DressAutoplay
             result(ok);
         }
 
-        /// <summary>The settings screen: the difficulty's card, yes, close.</summary>
-        private IEnumerator SwitchInSettings()
-        {
-            yield return Tap("SettingsButton");
-            yield return null;
-            yield return Tap(difficulty + "Toggle");
-            if (Find("ButtonYes") is { } yes) yield return _driver.Tap(yes);
-            yield return Tap("CloseButton");
-        }
-
         private IEnumerator PlayOne(int k, Action<bool> result)
         {
-            _stretchStart = engine.Clock.FrameCount;
-            _stretch = string.Format(CultureInfo.InvariantCulture, "game {0}", k);
+            BeginGame(k);
             var ok = true;
             yield return Prepare(r => ok = r);
             if (!ok) { result(false); yield break; }
@@ -257,11 +118,11 @@ public static class DressAutoplay
                     yield break;
                 }
                 var before = game.TriesToGuess;
-                var outfit = DressSolver.For(game, _random).Propose();
+                var outfit = DressSolver.For(game, Rng).Propose();
                 foreach (var (column, part) in DressSolver.TapsFor(game, outfit))
                     yield return Tap($"Cell{game.GetId(column, part)}/Button");
                 yield return Tap("CheckButton");
-                if (_failure is not null) { result(false); yield break; }
+                if (Failure is not null) { result(false); yield break; }
                 if (game.TriesToGuess == before && game.Result is null)
                 {
                     Fail($"game {k}: the check was not counted");

@@ -26,7 +26,7 @@ namespace Memory.Autoplay;
 public static class MemoryAutoplay
 {
     /// <summary>Engine seconds any one wait may take before the player gives up.</summary>
-    public const float StepTimeout = 30f;
+    public const float StepTimeout = AutoplayPlayer.StepTimeout;
 
     /// <summary>
     /// Frames one game may take before the player gives up: fifteen minutes at 60 frames a second, more than
@@ -66,9 +66,8 @@ public static class MemoryAutoplay
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         if (options.Games < 0) throw new ArgumentOutOfRangeException(nameof(options), options.Games, "a number of games");
-        if (maxFramesPerGame <= 0) throw new ArgumentOutOfRangeException(nameof(maxFramesPerGame), maxFramesPerGame, "a number of frames");
         var player = new Player(engine, options, report, maxFramesPerGame);
-        yield return Guarded(engine, player, player.Play(options.Games));
+        yield return player.Guarded(player.Play(options.Games));
         player.Detach();
         var summary = AutoplayOutcome.Counts(player.Played, player.Won, player.Lost);
         try { report(summary); }
@@ -77,87 +76,22 @@ public static class MemoryAutoplay
         done(new AutoplayOutcome(player.Played, player.Won, player.Lost, summary, succeeded, player.Failure));
     }
 
-    /// <summary>
-    /// Runs the player's routine and the routines it waits for itself (the scheduler would stop them all at an
-    /// exception without a word), passing the engine's waits on: an exception, or a game over its frame budget,
-    /// ends the play as a failure.
-    /// </summary>
-    private static IEnumerator Guarded(GameEngine engine, Player player, IEnumerator body)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(body);
-        var steps = 0;
-        while (stack.Count > 0)
-        {
-            if (player.OverBudget() is { } late)
-            {
-                player.Fail(late);
-                yield break;
-            }
-            bool moved;
-            object? current = null;
-            try
-            {
-                moved = stack.Peek().MoveNext();
-                if (moved) current = stack.Peek().Current;
-            }
-            catch (Exception ex)
-            {
-                engine.Log.Exception(ex, "Memory autoplay");
-                player.Fail($"stopped by an error: {ex.GetType().Name}: {ex.Message}");
-                yield break;
-            }
-            if (!moved)
-            {
-                stack.Pop();
-                continue;
-            }
-            if (current is IEnumerator nested)
-            {
-                if (++steps > 100_000)
-                {
-                    player.Fail("the play did not wait for a frame");
-                    yield break;
-                }
-                stack.Push(nested);
-                continue;
-            }
-            steps = 0;
-            yield return current;
-        }
-    }
-
     /// <summary>What the player takes as one picture: ordinary cards by kind and pair id, boosters by kind alone.</summary>
     public static (MemoryItemType Type, int Picture) Face(MemoryItemType type, int pairId) =>
         type is MemoryItemType.Default or MemoryItemType.Cakes ? (type, pairId) : (type, 0);
 
     private sealed class Player(GameEngine engine, AutoplayOptions options, Action<string> report, int maxFramesPerGame)
+        : AutoplayPlayer(engine, "Memory", maxFramesPerGame)
     {
-        private readonly InputDriver _driver = new(engine);
-        private readonly Random _random = new(engine.Random.Next());
         /// <summary>What the player saw on each face-down slot.</summary>
         private readonly Dictionary<int, (MemoryItemType Type, int Picture)> _seen = new();
         private BaseMemoryGame? _watched;
-        private long _stretchStart = engine.Clock.FrameCount;
-        private string _stretch = "entering the Memory game";
 
         public int Played { get; private set; }
         public int Won { get; private set; }
         public int Lost { get; private set; }
-        public string? Failure { get; private set; }
 
         private static BaseMemoryGame? Rules => MemoryGame.Instance is { IsAlive: true } c ? c.Rules : null;
-
-        public void Fail(string why)
-        {
-            Failure ??= why;
-            engine.Log.Error("Memory autoplay: " + why);
-        }
-
-        public string? OverBudget() =>
-            engine.Clock.FrameCount - _stretchStart > maxFramesPerGame
-                ? string.Format(CultureInfo.InvariantCulture, "{0} took more than {1} frames", _stretch, maxFramesPerGame)
-                : null;
 
         // ----- what the player sees -----
 
@@ -186,38 +120,10 @@ public static class MemoryAutoplay
         private void Forget(BaseMemoryGame rules)
         {
             foreach (var slot in _seen.Keys.ToList())
-                if (rules.GetSlots[slot].IsEmpty || (options.Forgetful && _random.NextDouble() < ForgetChance)) _seen.Remove(slot);
+                if (rules.GetSlots[slot].IsEmpty || (options.Forgetful && Rng.NextDouble() < ForgetChance)) _seen.Remove(slot);
         }
 
         // ----- waits and taps -----
-
-        private IEnumerator WaitFor(Func<bool> condition, string what, Action<bool> result)
-        {
-            var until = engine.Clock.Time + StepTimeout;
-            while (!condition())
-            {
-                if (Failure is not null || engine.Clock.Time >= until)
-                {
-                    Fail("gave up waiting for " + what);
-                    result(false);
-                    yield break;
-                }
-                yield return null;
-            }
-            result(true);
-        }
-
-        private SceneObject? Find(string name) => _driver.FindTarget(name);
-
-        private IEnumerator Tap(string name)
-        {
-            if (Find(name) is not { } target)
-            {
-                Fail($"no \"{name}\" to tap");
-                yield break;
-            }
-            yield return _driver.Tap(target);
-        }
 
         private IEnumerator TapCard(int slot) => Tap($"Card{slot}/Button");
 
@@ -228,7 +134,7 @@ public static class MemoryAutoplay
         public IEnumerator Play(int games)
         {
             var ok = false;
-            yield return EnterScene(r => ok = r);
+            yield return EnterScene(MemorySceneBuilder.Name, "MenuMemory", () => Rules is not null, r => ok = r);
             if (!ok) yield break;
             // A game that ended before the player came (its end window still shown) is left by New game.
             if (Rules is { IsEnded: true }) yield return NewGame();
@@ -240,48 +146,15 @@ public static class MemoryAutoplay
             }
         }
 
-        private IEnumerator EnterScene(Action<bool> result)
-        {
-            var ok = true;
-            if (engine.Scenes.ActiveScene.Name != MemorySceneBuilder.Name)
-            {
-                if (engine.Scenes.ActiveScene.Name == nameof(SceneName.Main))
-                {
-                    // The houses answer once the loading cover is gone; until then a tap does nothing.
-                    var until = engine.Clock.Time + StepTimeout;
-                    while (engine.Scenes.ActiveScene.Name != MemorySceneBuilder.Name && engine.Clock.Time < until)
-                    {
-                        if (Find("MenuMemory") is { } house) yield return _driver.Tap(house);
-                        yield return new WaitForSeconds(0.25f);
-                    }
-                }
-                else engine.Scenes.LoadScene(MemorySceneBuilder.Name);
-            }
-            yield return WaitFor(() => engine.Scenes.ActiveScene.Name == MemorySceneBuilder.Name && Rules is not null, "the Memory scene", r => ok = r);
-            result(ok);
-        }
-
         /// <summary>Brings the wanted difficulty in: the difficulty window when it is shown, else the settings screen.</summary>
         private IEnumerator Prepare(Action<bool> result)
         {
             var ok = true;
-            // The difficulty window opens at once with a new game; give it a frame to appear.
-            yield return null;
-            if (Scenes.FindObjectOfType<SelectDifficultProcess>() is { IsAlive: true })
-            {
-                yield return Tap($"DifficultElementView{(int)options.Difficulty}/ElementButton");
-                yield return Tap("PlayButton");
-                if (Find("SettingsOkButtonButton") is { } confirm) yield return _driver.Tap(confirm);
-                yield return WaitFor(() => Scenes.FindObjectOfType<SelectDifficultProcess>() is not { IsAlive: true }, "the difficulty window to close", r => ok = r);
-                if (!ok) { result(false); yield break; }
-            }
+            yield return AnswerDifficultyWindow(options.Difficulty, r => ok = r);
+            if (!ok) { result(false); yield break; }
             if (Rules is { } current && current.DifficultType != options.Difficulty)
             {
-                yield return Tap(FrameNames.SettingsButton);
-                yield return null;
-                yield return Tap(options.Difficulty + "Toggle");
-                if (Find("ButtonYes") is { } yes) yield return _driver.Tap(yes);
-                yield return Tap("CloseButton");
+                yield return SwitchInSettings(options.Difficulty);
                 yield return WaitFor(() => Rules?.DifficultType == options.Difficulty, $"the {options.Difficulty} game", r => ok = r);
                 if (!ok) { result(false); yield break; }
             }
@@ -291,8 +164,7 @@ public static class MemoryAutoplay
 
         private IEnumerator PlayOne(int k, Action<bool> result)
         {
-            _stretchStart = engine.Clock.FrameCount;
-            _stretch = string.Format(CultureInfo.InvariantCulture, "game {0}", k);
+            BeginGame(k);
             var ok = true;
             yield return Prepare(r => ok = r);
             if (!ok) { result(false); yield break; }
@@ -329,7 +201,7 @@ public static class MemoryAutoplay
                 Forget(rules);
                 if (options.Forgetful)
                 {
-                    var away = _random.NextDouble() < WanderChance ? 20 + 40 * _random.NextDouble() : _random.NextDouble() * MostLookingAway;
+                    var away = Rng.NextDouble() < WanderChance ? 20 + 40 * Rng.NextDouble() : Rng.NextDouble() * MostLookingAway;
                     yield return new WaitForSeconds((float)away);
                 }
                 if (rules.IsEnded || !Idle(rules)) continue;
@@ -374,7 +246,7 @@ public static class MemoryAutoplay
                 yield break;
             }
 
-            var first = unknown.Count > 0 ? unknown[_random.Next(unknown.Count)] : cards[_random.Next(cards.Count)];
+            var first = unknown.Count > 0 ? unknown[Rng.Next(unknown.Count)] : cards[Rng.Next(cards.Count)];
             yield return TapCard(first);
             var shown = true;
             yield return WaitFor(() => rules.IsEnded || rules.IsFaceUp(first) || slots[first].IsEmpty, "a card to turn over", r => shown = r);
@@ -388,10 +260,10 @@ public static class MemoryAutoplay
             var joker = others.Where(i => _seen.TryGetValue(i, out var s) && s.Type == MemoryItemType.BoosterOpenTheSame).ToList();
             var fresh = others.Where(i => !_seen.ContainsKey(i)).ToList();
             if (partner.Count > 0) second = partner[0];
-            else if (face.Type == MemoryItemType.BoosterOpenTheSame) second = (fresh.Count > 0 ? fresh : others)[_random.Next((fresh.Count > 0 ? fresh : others).Count)];
+            else if (face.Type == MemoryItemType.BoosterOpenTheSame) second = (fresh.Count > 0 ? fresh : others)[Rng.Next((fresh.Count > 0 ? fresh : others).Count)];
             else if (joker.Count > 0) second = joker[0];
-            else if (fresh.Count > 0) second = fresh[_random.Next(fresh.Count)];
-            else second = others[_random.Next(others.Count)];
+            else if (fresh.Count > 0) second = fresh[Rng.Next(fresh.Count)];
+            else second = others[Rng.Next(others.Count)];
             yield return TapCard(second);
             yield return Resolving(rules);
         }
