@@ -25,7 +25,7 @@ public static class CornerArt
 public sealed class CornerView : Component, IBackHandler
 {
     private const float ChartWidth = 980, ChartHeight = 255, ChartX = -380, ChartY = 200;
-    private const float FontSmall = 34, FontText = 38;
+    private const float FontSmall = 36, FontText = 40;
 
     public RectTransform? Content;
     public Label? ExportMessage;
@@ -134,7 +134,7 @@ public sealed class CornerView : Component, IBackHandler
                 Box($"Bar{i}_{CornerData.Games[g]}", panel, new Vector2(slot * 0.66f, h), new Vector2(x, y), CornerTemplates.GameColors[g], new Vector2(0.5f, 0));
                 y += h;
             }
-            Text("Day" + i, panel, new Vector2(slot, 36), new Vector2(x, baseY - 24), 26)
+            Text("Day" + i, panel, new Vector2(slot, 40), new Vector2(x, baseY - 26), 30)
                 .Text = bars[i].Day.Day.ToString(CultureInfo.InvariantCulture);
         }
         // Legend: the games' colours and names.
@@ -142,18 +142,18 @@ public sealed class CornerView : Component, IBackHandler
         {
             var x = -330 + g * 330;
             Box("Key" + g, panel, new Vector2(30, 30), new Vector2(x - 110, 138), CornerTemplates.GameColors[g]);
-            Text("KeyName" + g, panel, new Vector2(200, 40), new Vector2(x + 5, 138), 30, TextAnchor.MiddleLeft).Text = GameWord(CornerData.Games[g]);
+            Text("KeyName" + g, panel, new Vector2(220, 44), new Vector2(x + 12, 138), 34, TextAnchor.MiddleLeft).Text = GameWord(CornerData.Games[g]);
         }
     }
 
     private static void BuildTable(RectTransform parent, IReadOnlyList<TableRow> rows)
     {
         var panel = Paper("Table", parent, new Vector2(1100, 440), new Vector2(ChartX, -262)).RectTransform!;
-        float[] cols = [-380, -190, 150, 330, 450];
+        float[] cols = [-380, -190, 150, 320, 455];
         float top = 180;
         Text("HeadPlayed", panel, new Vector2(180, 44), new Vector2(40, top), 30).Text = CornerWords.Word(CornerWords.Played);
-        Text("HeadWon", panel, new Vector2(130, 44), new Vector2(cols[3], top), 30).Text = CornerWords.Word(CornerWords.Won);
-        Text("HeadLost", panel, new Vector2(130, 44), new Vector2(cols[4], top), 30).Text = CornerWords.Word(CornerWords.Lost);
+        Text("HeadWon", panel, new Vector2(150, 44), new Vector2(cols[3], top), 30).Text = CornerWords.Word(CornerWords.Won);
+        Text("HeadLost", panel, new Vector2(170, 44), new Vector2(cols[4], top), 30).Text = CornerWords.Word(CornerWords.Lost);
         if (rows.Count == 0)
         {
             Text("NoGames", panel, new Vector2(900, 60), new Vector2(0, 0), FontText).Text = CornerWords.Word(CornerWords.NoGames);
@@ -166,9 +166,10 @@ public sealed class CornerView : Component, IBackHandler
             var r = rows[i];
             var y = top - 50 - i * rowHeight;
             var name = $"Row_{r.Game}_{r.Difficulty}";
-            var font = Math.Min(FontSmall, rowHeight * 0.72f);
-            Text(name + "_Game", panel, new Vector2(190, rowHeight), new Vector2(cols[0], y), font, TextAnchor.MiddleLeft).Text = GameWord(r.Game);
-            Text(name + "_Difficulty", panel, new Vector2(170, rowHeight), new Vector2(cols[1], y), font, TextAnchor.MiddleLeft).Text = DifficultyWord(r.Difficulty);
+            var font = Math.Min(FontSmall, rowHeight * 0.92f);
+            var box = rowHeight * 1.4f;
+            Text(name + "_Game", panel, new Vector2(190, box), new Vector2(cols[0], y), font, TextAnchor.MiddleLeft).Text = GameWord(r.Game);
+            Text(name + "_Difficulty", panel, new Vector2(170, box), new Vector2(cols[1], y), font, TextAnchor.MiddleLeft).Text = DifficultyWord(r.Difficulty);
             // The bar: won, lost, then left games, as long as the game's share of the most played row.
             var full = 240f * r.Played / most;
             var x = -100f;
@@ -179,9 +180,9 @@ public sealed class CornerView : Component, IBackHandler
                 Box($"{name}_{part}", panel, new Vector2(width, rowHeight * 0.6f), new Vector2(x, y), color, new Vector2(0, 0.5f));
                 x += width;
             }
-            Text(name + "_Played", panel, new Vector2(70, rowHeight), new Vector2(x + 40, y), font).Text = r.Played.ToString(CultureInfo.InvariantCulture);
-            Text(name + "_WonCount", panel, new Vector2(110, rowHeight), new Vector2(cols[3], y), font).Text = r.Won.ToString(CultureInfo.InvariantCulture);
-            Text(name + "_LostCount", panel, new Vector2(110, rowHeight), new Vector2(cols[4], y), font).Text = r.Lost.ToString(CultureInfo.InvariantCulture);
+            Text(name + "_Played", panel, new Vector2(70, box), new Vector2(x + 40, y), font).Text = r.Played.ToString(CultureInfo.InvariantCulture);
+            Text(name + "_WonCount", panel, new Vector2(110, box), new Vector2(cols[3], y), font).Text = r.Won.ToString(CultureInfo.InvariantCulture);
+            Text(name + "_LostCount", panel, new Vector2(110, box), new Vector2(cols[4], y), font).Text = r.Lost.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -208,11 +209,12 @@ public sealed class CornerView : Component, IBackHandler
         {
             var b = bests[i];
             var y = 130 - i * rowHeight;
-            var font = Math.Min(30f, rowHeight * 0.7f);
+            var font = Math.Min(34f, rowHeight * 0.85f);
+            var box = rowHeight * 1.4f;
             var name = $"Best_{b.Game}_{b.Difficulty}";
-            Text(name + "_Name", panel, new Vector2(330, rowHeight), new Vector2(-130, y), font, TextAnchor.MiddleLeft)
+            Text(name + "_Name", panel, new Vector2(300, box), new Vector2(-165, y), font, TextAnchor.MiddleLeft)
                 .Text = GameWord(b.Game) + " · " + DifficultyWord(b.Difficulty);
-            Text(name, panel, new Vector2(290, rowHeight), new Vector2(165, y), font, TextAnchor.MiddleRight).Text = BestText(b);
+            Text(name, panel, new Vector2(340, box), new Vector2(150, y), font, TextAnchor.MiddleRight).Text = BestText(b);
         }
     }
 
