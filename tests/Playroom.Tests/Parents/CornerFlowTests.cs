@@ -66,8 +66,10 @@ public sealed class CornerFlowTests
         Assert.NotNull(t.Engine.Scenes.Find(CornerTemplates.Gate + "(Clone)"));
         var gate = t.Engine.Scenes.FindObjectsOfType<GateWindow>().Single();
 
-        // A short press, as a child's tap, does not get through.
-        Hold(t, 1f);
+        // Waiting does not get through, nor do short presses, as a child's taps.
+        t.RunSeconds(3.5f);
+        Assert.Equal(ParentalGate.Stage.Hold, gate.Rules.Current);
+        for (var i = 0; i < 3; i++) Hold(t, 1.2f);
         t.Step(1);
         Assert.Equal(ParentalGate.Stage.Hold, gate.Rules.Current);
         Hold(t, 3.2f);
