@@ -95,6 +95,29 @@ public sealed class CornerFlowTests
     }
 
     [Fact]
+    public void AParentPassesTheGateByKeyboardAlone()
+    {
+        using var t = Boot();
+        var opened = 0;
+        CornerTemplates.OpenGate(() => opened++);
+        t.RunSeconds(0.4f);
+        var gate = t.Engine.Scenes.FindObjectsOfType<GateWindow>().Single();
+        // The hold button has the focus first: Enter held down for three seconds holds it.
+        t.Host.Key(Key.Tab);
+        if (t.Engine.Events.Focus.Current != gate.Hold!.SceneObject) t.Engine.Events.Focus.Focus(gate.Hold.SceneObject);
+        t.Engine.Input.QueueKey(Key.Enter, true);
+        t.RunSeconds(3.2f);
+        t.Engine.Input.QueueKey(Key.Enter, false);
+        t.Step(2);
+        Assert.Equal(ParentalGate.Stage.Question, gate.Rules.Current);
+        // Then the pad by Tab and Enter.
+        for (var i = 0; i < 12 && t.Engine.Events.Focus.Current?.Name != "GateDigit" + gate.Rules.Number; i++) t.Host.Key(Key.Tab);
+        t.Host.Key(Key.Enter);
+        t.Step(2);
+        Assert.Equal(1, opened);
+    }
+
+    [Fact]
     public void BackClosesTheGateWithoutOpeningTheCorner()
     {
         using var t = Boot();
