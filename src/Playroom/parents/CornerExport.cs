@@ -67,13 +67,19 @@ public static class CornerExport
         return DocumentsFolder(home, text);
     }
 
-    /// <summary>One cell: formula starts defused with ', quoted when it holds a comma, quote or line break.</summary>
+    /// <summary>
+    /// One cell: formula starts defused with ' (a plain number such as -1 stays a number), quoted when it holds
+    /// a comma, quote or line break.
+    /// </summary>
     public static string Cell(string value)
     {
-        if (value.Length > 0 && "=+-@\t\r".Contains(value[0])) value = "'" + value;
+        if (value.Length > 0 && "=+-@\t\r".Contains(value[0]) && !PlainNumber(value)) value = "'" + value;
         if (value.IndexOfAny([',', '"', '\n', '\r']) >= 0) value = "\"" + value.Replace("\"", "\"\"") + "\"";
         return value;
     }
+
+    private static bool PlainNumber(string value) =>
+        System.Text.RegularExpressions.Regex.IsMatch(value, @"\A-?[0-9]+(\.[0-9]+)?\z");
 
     public static string ToCsv(IEnumerable<PlayResult> results)
     {

@@ -204,11 +204,11 @@ public sealed class CornerView : Component, IBackHandler
             Text("NoBests", panel, new Vector2(600, 60), Vector2.Zero, FontText).Text = CornerWords.Word(CornerWords.NoGames);
             return;
         }
-        var rowHeight = Math.Min(46f, 370f / bests.Count);
+        var rowHeight = Math.Min(44f, 355f / bests.Count);
         for (var i = 0; i < bests.Count; i++)
         {
             var b = bests[i];
-            var y = 130 - i * rowHeight;
+            var y = 138 - i * rowHeight;
             var font = Math.Min(34f, rowHeight * 0.85f);
             var box = rowHeight * 1.4f;
             var name = $"Best_{b.Game}_{b.Difficulty}";

@@ -180,7 +180,10 @@ public sealed class CornerExportTests
     [InlineData("Cakes", "Cakes")]
     [InlineData("=HYPERLINK(\"x\")", "\"'=HYPERLINK(\"\"x\"\")\"")]
     [InlineData("+1", "'+1")]
-    [InlineData("-1", "'-1")]
+    [InlineData("-1", "-1")]
+    [InlineData("-2.5", "-2.5")]
+    [InlineData("-1+2", "'-1+2")]
+    [InlineData("-1\n", "\"'-1\n\"")]
     [InlineData("@SUM(A1)", "'@SUM(A1)")]
     [InlineData("a,b", "\"a,b\"")]
     [InlineData("two\nlines", "\"two\nlines\"")]
@@ -225,6 +228,7 @@ public sealed class CornerExportTests
             Assert.Equal(CornerExport.Header, lines[0]);
             Assert.Equal("Cards,Hard," + h.Recent()[0].StartUtc.ToString("yyyy-MM-ddTHH:mm:ssZ") + ","
                 + h.Recent()[0].EndUtc.ToString("yyyy-MM-ddTHH:mm:ssZ") + ",150,Lost,1,17", lines[1]);
+            Assert.Equal(3, lines.Length);
         }
         finally
         {
