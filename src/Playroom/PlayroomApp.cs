@@ -21,6 +21,7 @@ public static class PlayroomApp
         Playroom.Templates.SettingsTemplates.Register(engine);
         Utilities.DifficultyWindows.Register(engine);
         Utilities.HelperTestScene.Register(engine);
+        Playroom.Parents.CornerTemplates.Register(engine);
         engine.Scenes.Register(ShowcaseScene.Name, s => ShowcaseScene.Build(engine, stress: false));
         engine.Scenes.Register(ShowcaseScene.StressName, s => ShowcaseScene.Build(engine, stress: true));
     }
@@ -34,6 +35,7 @@ public static class PlayroomApp
         Memory.Autoplay.MemoryScriptCommands.Register(runner);
         Playroom.Automation.GameStates.Register(runner);
         Utilities.RateGameProcess.RegisterScriptCommands(runner);
+        Playroom.Parents.CornerTemplates.RegisterScriptCommands(runner);
         // set-language CODE: switches the language as the language list does (ru, en, ... vi).
         runner.Register("set-language", 1, 1, (r, a, _) =>
         {

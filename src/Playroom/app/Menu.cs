@@ -54,6 +54,8 @@ namespace NewArchitecture
             n.Init();
             n.AskToSendNotifications();
             n.SetActiveStatus(true);
+            // The parents' corner can switch the reminders off.
+            Playroom.Parents.CornerReminders.Apply(n);
         }
 
         private void AskToRate()

@@ -57,6 +57,8 @@ public static class ShellScenes
             BuildHouse(rt, name, scene, sprite, caption, new Vector2((i - 1) * 540, 0), i * 0.9f);
         }
 
+        Playroom.Parents.CornerTemplates.AddToMenu(rt);
+
         // Covers the menu until loading is over; later loads of the menu remove it at once.
         var plug = WindowKit.Canvas("Plug", null, 150);
         plug.AddComponent<PlugDelChecker>();
