@@ -101,7 +101,7 @@ public static class EndWindows
         var head = words.GetWord(BestKey, DecoratorType.Default) ?? "";
         var line = best.Game switch
         {
-            GameType.Dress => Tries(words.GetWord(TriesKey, DecoratorType.Default), best.Measure) + " " + DressLine(Clock(best.Seconds)),
+            GameType.Dress => Tries(words.GetWordWithoutDecorating(TriesKey), best.Measure) + " " + DressLine(Clock(best.Seconds)),
             GameType.Cakes => CakesLine(best.Measure, best.Measure2),
             _ => DressLine(Clock(best.Measure2 >= 0 ? best.Measure2 : best.Seconds)),
         };
