@@ -320,7 +320,7 @@ public sealed class ResultsLog : IPlayHistory
         }
         _needsNewLine = bytes.Length > 0 && bytes[^1] != (byte)'\n';
         string? firstBad = null;
-        var pos = 0;
+        var pos = StartsWithByteOrderMark(bytes) ? 3 : 0;
         while (pos < bytes.Length)
         {
             var end = Array.IndexOf(bytes, (byte)'\n', pos);
@@ -341,7 +341,7 @@ public sealed class ResultsLog : IPlayHistory
         }
         _entries.Sort((a, b) => a.Number.CompareTo(b.Number));
         if (SkippedLines > 0)
-            Log.Warning($"The results log has {SkippedLines} damaged line(s), skipped; the first: {LogExcerpt.Of(firstBad)}");
+            Log.Warning($"The results log has {SkippedLines} damaged line(s), skipped; the first: {LogExcerpt.Of(firstBad, 40)}");
     }
 
     private static Entry? ParseLine(ReadOnlySpan<byte> line)
@@ -361,12 +361,9 @@ public sealed class ResultsLog : IPlayHistory
             var best = !o.TryGetProperty("best", out var b) || b.ValueKind != JsonValueKind.False;
             return new Entry(n, new PlayResult(game, difficulty, start, end, outcome, m, m2), best);
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
-            return null;
-        }
-        catch (ArgumentException)
-        {
+            // Not JSON, or text that is not UTF-8.
             return null;
         }
     }
@@ -427,8 +424,10 @@ public sealed class ResultsLog : IPlayHistory
             Log.Warning($"The results totals cannot be read ({LogExcerpt.Of(ex.Message)}); they start empty");
             return;
         }
-        if (ParseTotals(bytes) is { } why) SetTotalsAside(why);
+        if (ParseTotals(StartsWithByteOrderMark(bytes) ? bytes[3..] : bytes) is { } why) SetTotalsAside(why);
     }
+
+    private static bool StartsWithByteOrderMark(byte[] b) => b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF;
 
     /// <summary>Reads the totals file; returns why it is damaged, or null.</summary>
     private string? ParseTotals(byte[] bytes)
@@ -473,11 +472,7 @@ public sealed class ResultsLog : IPlayHistory
             _lastNumber = through;
             return null;
         }
-        catch (JsonException ex)
-        {
-            return LogExcerpt.Of(ex.Message);
-        }
-        catch (ArgumentException ex)
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
             return LogExcerpt.Of(ex.Message);
         }

@@ -165,6 +165,23 @@ public sealed class ResultsLogTests
     }
 
     [Fact]
+    public void OfAHugeFileOnlyTheTailIsRead()
+    {
+        using var shell = new ShellEngine();
+        using var dir = new LogFolder();
+        var clock = new ManualClock(Noon);
+        var good = new ResultsLog(dir.Path, clock);
+        good.Record(Game(GameType.Dress, Noon, 60, m: 3));
+        var line = File.ReadAllBytes(dir.Lines);
+        var junk = new byte[ResultsLog.MaxReadBytes + 10];
+        Array.Fill(junk, (byte)'x');
+        File.WriteAllBytes(dir.Lines, [.. junk, (byte)'\n', .. line]);
+
+        Assert.Equal(good.Recent(), new ResultsLog(dir.Path, clock).Recent());
+        Assert.Single(shell.Messages(LogLevel.Warning), m => m.Contains("only its last"));
+    }
+
+    [Fact]
     public void ATornLastLineIsSkippedAndTheNextGameStartsOnAFreshLine()
     {
         using var dir = new LogFolder();
