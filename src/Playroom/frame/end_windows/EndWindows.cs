@@ -5,6 +5,7 @@ using Playroom.Engine;
 using Playroom.Engine.Particles;
 using Playroom.Engine.Text;
 using Playroom.Engine.UI;
+using Memory.Enums;
 using Playroom.Parents;
 using Playroom.Templates;
 using Utilities;
@@ -105,7 +106,8 @@ public static class EndWindows
             GameType.Cakes => CakesLine(best.Measure, best.Measure2),
             _ => DressLine(Clock(best.Measure2 >= 0 ? best.Measure2 : best.Seconds)),
         };
-        return head + " " + line;
+        // A full-width colon (Chinese, Japanese) carries its own space.
+        return head + (head.EndsWith('：') ? "" : " ") + line;
     }
 
     /// <summary>The tries text with its number; a text without "{0}" gets the number after it.</summary>
@@ -114,6 +116,49 @@ public static class EndWindows
         var n = tries.ToString(CultureInfo.InvariantCulture);
         if (string.IsNullOrEmpty(word)) return n;
         return word.Contains("{0}", StringComparison.Ordinal) ? word.Replace("{0}", n, StringComparison.Ordinal) : word + " " + n;
+    }
+
+    /// <summary>
+    /// Adds "show-best GAME new|kept" to automation scripts: the win window with the sample results of
+    /// "show-window" and a sample best result, beaten by this game ("new", the "New best!" moment) or not ("kept").
+    /// </summary>
+    public static void RegisterScriptCommands(Playroom.Engine.Automation.ScriptRunner runner)
+    {
+        runner.Register("show-best", 2, 2, (r, a, _) =>
+        {
+            ShowBestSample(Enum.Parse<GameType>(a[0]), a[1] == "new");
+            return null;
+        }, a =>
+        {
+            if (!Enum.TryParse<GameType>(a[0], ignoreCase: false, out var g) || !Enum.IsDefined(g))
+                throw new Playroom.Engine.Automation.ScriptFailure($"unknown game \"{a[0]}\" (use Cakes, Dress or Cards)");
+            if (a[1] is not ("new" or "kept"))
+                throw new Playroom.Engine.Automation.ScriptFailure($"unknown best \"{a[1]}\" (use new or kept)");
+        });
+    }
+
+    /// <summary>The win window with sample results (4 good and 1 bad cake, 12 cards, 03:07) and a sample best.</summary>
+    public static WinWindowView ShowBestSample(GameType type, bool isNew)
+    {
+        var when = DateTime.UtcNow;
+        var best = (type, isNew) switch
+        {
+            (GameType.Cakes, true) => new BestResult(type, GameDifficultType.Medium, 4, 1, 95, when),
+            (GameType.Cakes, false) => new BestResult(type, GameDifficultType.Medium, 5, 0, 88, when),
+            (GameType.Cards, true) => new BestResult(type, GameDifficultType.Medium, 2, 72, 131, when),
+            (GameType.Cards, false) => new BestResult(type, GameDifficultType.Medium, 2, 95, 104, when),
+            (_, true) => new BestResult(type, GameDifficultType.Medium, 2, 0, 187, when),
+            _ => new BestResult(type, GameDifficultType.Medium, 1, 0, 105, when),
+        };
+        var note = new BestNote(best, isNew);
+        var win = CreateWin();
+        switch (type)
+        {
+            case GameType.Cakes: win.ShowCakes(4, 1, 5, () => Log.Info("new game"), note); break;
+            case GameType.Cards: win.ShowCards(12, 5, () => Log.Info("new game"), note); break;
+            default: win.ShowDress("03:07", 5, null, () => Log.Info("new game"), note); break;
+        }
+        return win;
     }
 
     /// <summary>Shows the best line (hidden when nothing was won yet).</summary>
@@ -307,7 +352,7 @@ public static class EndWindows
     /// <summary>The "New best!" sticker on the window's top-right corner, hidden until the moment, with its star burst.</summary>
     private static (SceneObject badge, Label text, ParticleEmitter burst) NewBestSticker(RectTransform window, Playroom.Engine.Rendering.Sprite twinkle)
     {
-        var place = new Vector2(455, 330);
+        var place = new Vector2(560, 345);
         var burstHolder = SceneObject.CreateUI("NewBestBurst", window);
         burstHolder.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), place);
         var burst = burstHolder.AddComponent<ParticleEmitter>(e =>
@@ -329,11 +374,11 @@ public static class EndWindows
             e.AngularVelocity = new FloatRange(-260f, 260f);
             e.Seed = 41;
         });
-        var badge = WindowKit.Panel("NewBestBadge", window, UiArt.ButtonPrimary, new Vector2(380, 120), place);
+        var badge = WindowKit.Panel("NewBestBadge", window, UiArt.ButtonPrimary, new Vector2(330, 104), place);
         badge.RaycastTarget = false;
-        var star = WindowKit.Picture("NewBestStar", badge.RectTransform!, UiArt.StarFilled, new Vector2(110, 110), new Vector2(-175, 30));
+        var star = WindowKit.Picture("NewBestStar", badge.RectTransform!, UiArt.StarFilled, new Vector2(96, 96), new Vector2(-152, 26));
         star.Transform.LocalRotationZ = -14;
-        var text = WindowKit.Text("NewBestText", badge.RectTransform!, new Vector2(290, 90), new Vector2(22, 4), 50, Color.White);
+        var text = WindowKit.Text("NewBestText", badge.RectTransform!, new Vector2(260, 80), new Vector2(18, 4), 46, Color.White);
         text.Outline = true;
         badge.Transform.LocalRotationZ = 7;
         badge.SceneObject.SetActive(false);
