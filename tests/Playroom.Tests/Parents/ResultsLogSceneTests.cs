@@ -1,4 +1,5 @@
 using Cakes.Logic;
+using Memory;
 using General;
 using Memory.Enums;
 using Playroom.Engine;
@@ -97,18 +98,47 @@ public sealed class ResultsLogSceneTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void MemoryWinShowsTheBestAndANewBest(bool beatable)
+    [InlineData(GameDifficultType.Easy, true)]
+    [InlineData(GameDifficultType.Easy, false)]
+    [InlineData(GameDifficultType.Medium, true)]
+    public void MemoryWinShowsTheBestAndANewBest(GameDifficultType difficulty, bool beatable)
     {
-        using var rig = new MemorySceneRig(GameDifficultType.Easy);
-        Seed(GameType.Cards, GameDifficultType.Easy, beatable);
+        using var rig = new MemorySceneRig(difficulty);
+        Seed(GameType.Cards, difficulty, beatable);
         rig.PlayToTheEnd();
-        var line = CheckWin(rig.Shell, GameType.Cards, GameDifficultType.Easy, beatable);
-        Assert.Matches(beatable ? @"Best: <sprite=1> 00:\d\d$" : "Best: <sprite=1> 00:00$", line);
+        var line = CheckWin(rig.Shell, GameType.Cards, difficulty, beatable);
         var won = ResultsLog.Shared!.Recent()[^1];
-        // Easy has no countdown: no time left is kept; the one stage is.
-        Assert.Equal((1, -1), (won.Measure, won.Measure2));
+        if (difficulty == GameDifficultType.Easy)
+        {
+            // Easy has no countdown: no time left is kept, and the line shows the play time.
+            Assert.Equal((1, -1), (won.Measure, won.Measure2));
+            Assert.Matches(beatable ? @"Best: <sprite=1> 00:\d\d$" : "Best: <sprite=1> 00:00$", line);
+        }
+        else
+        {
+            // Both stages, and the whole seconds left on the countdown, which the line shows.
+            Assert.Equal(BaseMemoryGame.StagesByDifficulty[1], won.Measure);
+            Assert.InRange(won.Measure2, 1, (int)Memory.Timer.MemoryTimer.MAX_TIME);
+            Assert.EndsWith(EndWindows.Clock(won.Measure2), line);
+        }
+    }
+
+    [Fact]
+    public void TheLoseWindowShowsTheBestAndALostGameIsNone()
+    {
+        using var rig = new CakesSceneRig(GameDifficultType.Easy);
+        Seed(GameType.Cakes, GameDifficultType.Easy, beatable: true);
+        // A wrong device adds nothing: three empty cakes are three bad ones.
+        for (var i = 0; i < 3; i++) rig.Finish();
+        Assert.True(rig.Host.RunUntil(() => rig.Find(EndWindows.LoseName) is not null, 5), "no lose window");
+        var window = rig.Engine.Scenes.Find(EndWindows.LoseName)!.GetComponent<LoseWindowView>()!;
+        var log = ResultsLog.Shared!;
+        var lost = log.Recent()[^1];
+        Assert.Equal((PlayOutcome.Lost, 0), (lost.Outcome, lost.Measure));
+        Assert.True(lost.Measure2 >= 2, $"{lost.Measure2} bad cakes");
+        Assert.Equal(EndWindows.BestLine(log.Best(GameType.Cakes, GameDifficultType.Easy)!), window.BestText!.Text);
+        Assert.EndsWith("Best: <sprite=2> 1 <sprite=3> 2", window.BestText.Text);
+        Assert.True(window.BestText.SceneObject.ActiveInHierarchy);
     }
 
     public enum Leaving { Menu, Quit, Restart }
