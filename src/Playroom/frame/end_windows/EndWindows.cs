@@ -119,21 +119,24 @@ public static class EndWindows
     }
 
     /// <summary>
-    /// Adds "show-best GAME new|kept" to automation scripts: the win window with the sample results of
-    /// "show-window" and a sample best result, beaten by this game ("new", the "New best!" moment) or not ("kept").
+    /// Adds "show-best GAME new|kept|lose" to automation scripts: the win window with the sample results of
+    /// "show-window" and a sample best result, beaten by this game ("new", the "New best!" moment) or not
+    /// ("kept"), or the lose window with the sample best ("lose").
     /// </summary>
     public static void RegisterScriptCommands(Playroom.Engine.Automation.ScriptRunner runner)
     {
         runner.Register("show-best", 2, 2, (r, a, _) =>
         {
-            ShowBestSample(Enum.Parse<GameType>(a[0]), a[1] == "new");
+            var type = Enum.Parse<GameType>(a[0]);
+            if (a[1] == "lose") ShowLoseBestSample(type);
+            else ShowBestSample(type, a[1] == "new");
             return null;
         }, a =>
         {
             if (!Enum.TryParse<GameType>(a[0], ignoreCase: false, out var g) || !Enum.IsDefined(g))
                 throw new Playroom.Engine.Automation.ScriptFailure($"unknown game \"{a[0]}\" (use Cakes, Dress or Cards)");
-            if (a[1] is not ("new" or "kept"))
-                throw new Playroom.Engine.Automation.ScriptFailure($"unknown best \"{a[1]}\" (use new or kept)");
+            if (a[1] is not ("new" or "kept" or "lose"))
+                throw new Playroom.Engine.Automation.ScriptFailure($"unknown best \"{a[1]}\" (use new, kept or lose)");
         });
     }
 
@@ -159,6 +162,22 @@ public static class EndWindows
             default: win.ShowDress("03:07", 5, null, () => Log.Info("new game"), note); break;
         }
         return win;
+    }
+
+    /// <summary>The lose window with the sample results of "show-window" and the kept sample best.</summary>
+    public static LoseWindowView ShowLoseBestSample(GameType type)
+    {
+        var kept = ShowBestSample(type, false);
+        var note = kept.Best;
+        DestroyOpen();
+        var lose = CreateLose();
+        switch (type)
+        {
+            case GameType.Cakes: lose.ShowCakes(1, 3, () => Log.Info("new game"), note); break;
+            case GameType.Cards: lose.ShowCards(8, () => Log.Info("new game"), note); break;
+            default: lose.ShowDress("03:07", null, () => Log.Info("new game"), note); break;
+        }
+        return lose;
     }
 
     /// <summary>Shows the best line (hidden when nothing was won yet).</summary>
