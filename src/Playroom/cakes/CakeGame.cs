@@ -4,6 +4,7 @@ using General;
 using Memory.Enums;
 using Playroom.Engine;
 using Playroom.Engine.UI;
+using Playroom.Parents;
 using Utilities;
 
 namespace Cakes;
@@ -56,6 +57,8 @@ public sealed class CakeGame : GameFrame, ICakesFrame
         {
             game.Frame = this;
             game.OnWrongDevice += t => Devices?.ShakeDevice(t);
+            game.OnWrongDevice += _ => Plays.Touch();
+            game.OnElementAdded += (_, _) => Plays.Touch();
         }
     }
 
@@ -63,6 +66,7 @@ public sealed class CakeGame : GameFrame, ICakesFrame
     {
         AnalyticsAPI.LogEvent(OpenEventName);
         Instance = this;
+        SceneObject.Engine.App.Quitting += LeaveOnQuit;
         base.Awake();
     }
 
@@ -70,6 +74,8 @@ public sealed class CakeGame : GameFrame, ICakesFrame
 
     protected override void OnDestroy()
     {
+        Plays.Leave();
+        SceneObject.Engine.App.Quitting -= LeaveOnQuit;
         Game?.Off();
         if (_variants is not null) foreach (var g in _variants.All) g.Dispose();
         if (CakesCharacterController.Instance is { IsAlive: true } character) character.OffAll();
@@ -101,11 +107,13 @@ public sealed class CakeGame : GameFrame, ICakesFrame
         Game.InitButtons();
         Game.NewGame();
         Game.On();
+        Plays.Begin(Game.Difficulty, resumed: Game.GoodCakes + Game.BadCakes > 0);
     }
 
     /// <summary>After a difficulty choice: the old variant goes off, the variant of the difficulty restarts.</summary>
     public override void RestartGame(GameDifficultType difficult)
     {
+        Plays.Leave();
         Game?.Off();
         Game = VariantOf(difficult);
         if (Game is null) return;
@@ -113,6 +121,7 @@ public sealed class CakeGame : GameFrame, ICakesFrame
         Game.InitButtons();
         Game.RestartGame();
         Game.On();
+        Plays.Begin(Game.Difficulty);
     }
 
     /// <summary>The settings screen's exit unpauses the game.</summary>
@@ -121,9 +130,32 @@ public sealed class CakeGame : GameFrame, ICakesFrame
         if (Game is { } game) view.SetExit(game.ExitSettings);
     }
 
-    public void ShowWin(int goodCakes, int badCakes, int stars, Action onNewGame) =>
-        CreateWinWindow().ShowCakes(goodCakes, badCakes, stars, onNewGame);
+    public void ShowWin(int goodCakes, int badCakes, int stars, Action onNewGame)
+    {
+        var best = Plays.End(Game?.Difficulty ?? GameDifficultType.Easy, PlayOutcome.Won, goodCakes, badCakes);
+        CreateWinWindow().ShowCakes(goodCakes, badCakes, stars, NewGameThen(onNewGame), best);
+    }
 
-    public void ShowLose(int goodCakes, int badCakes, Action onNewGame) =>
-        CreateLoseWindow().ShowCakes(goodCakes, badCakes, onNewGame);
+    public void ShowLose(int goodCakes, int badCakes, Action onNewGame)
+    {
+        var best = Plays.End(Game?.Difficulty ?? GameDifficultType.Easy, PlayOutcome.Lost, goodCakes, badCakes);
+        CreateLoseWindow().ShowCakes(goodCakes, badCakes, NewGameThen(onNewGame), best);
+    }
+
+    // ----- the results log -----
+
+    private PlayRecorder? _plays;
+
+    /// <summary>The results log's record of the game being played.</summary>
+    public PlayRecorder Plays => _plays ??= new PlayRecorder(GameType, () => Game is { } g ? (g.GoodCakes, g.BadCakes) : (0, 0));
+
+    /// <summary>The end window's new game, then a new record (unless the restart already began one).</summary>
+    private Action NewGameThen(Action onNewGame) => () =>
+    {
+        onNewGame();
+        if (!Plays.IsPlaying && Game?.Difficulty is { } d) Plays.Begin(d);
+    };
+
+    private void LeaveOnQuit() => Plays.Leave();
+
 }

@@ -6,6 +6,7 @@ using Memory.Enums;
 using Playroom.Engine;
 using Playroom.Engine.Rendering;
 using Playroom.Engine.UI;
+using Playroom.Parents;
 using Utilities;
 
 namespace Dressing;
@@ -59,6 +60,9 @@ public sealed class DressingGame : GameFrame, IDressingFrame
         {
             game.Frame = this;
             game.Saves = Saves;
+            game.OnWardrobeUse += (_, _) => Plays.Touch();
+            game.OnCheckBoxClicked += (_, _) => Plays.Touch();
+            game.OnTryGuessCharacter += (_, _) => Plays.Touch();
         }
     }
 
@@ -67,6 +71,7 @@ public sealed class DressingGame : GameFrame, IDressingFrame
         AnalyticsAPI.LogEvent(OpenEventName);
         _saves ??= new DressingSaves();
         Instance = this;
+        SceneObject.Engine.App.Quitting += LeaveOnQuit;
         base.Awake();
     }
 
@@ -74,6 +79,8 @@ public sealed class DressingGame : GameFrame, IDressingFrame
 
     protected override void OnDestroy()
     {
+        Plays.Leave();
+        SceneObject.Engine.App.Quitting -= LeaveOnQuit;
         if (Instance == this) Instance = null;
     }
 
@@ -89,11 +96,13 @@ public sealed class DressingGame : GameFrame, IDressingFrame
         _dressingScrollView?.On();
         _infoTableView?.On();
         Game?.StartGame();
+        if (Game is { } g) Plays.Begin(g.Difficulty, resumed: g.TriesToGuess > 0);
     }
 
     /// <summary>After a difficulty choice: the views leave the old game, the variant of the difficulty restarts.</summary>
     public override void RestartGame(GameDifficultType difficult)
     {
+        Plays.Leave();
         _dressingGameView?.Off();
         _wardrobeView?.Off();
         _dressingScrollView?.Off();
@@ -105,6 +114,7 @@ public sealed class DressingGame : GameFrame, IDressingFrame
         _wardrobeView?.On();
         _infoTableView?.On();
         Game?.RestartGame();
+        if (Game is { } g) Plays.Begin(g.Difficulty);
     }
 
     /// <summary>The check button.</summary>
@@ -116,15 +126,36 @@ public sealed class DressingGame : GameFrame, IDressingFrame
         Sprite charactersHead, Sprite charactersBody, Action onNewGame)
     {
         var items = outfit.Select(kv => (kv.Key, kv.Value.Element)).ToList();
-        CreateWinWindow().ShowDress(time, stars, holder => DrawCharacter(holder, charactersBody, charactersHead, items, spriteFactory), onNewGame);
+        var best = Plays.End(Game?.Difficulty ?? GameDifficultType.Easy, PlayOutcome.Won, Game?.TriesToGuess ?? 0, 0);
+        CreateWinWindow().ShowDress(time, stars, holder => DrawCharacter(holder, charactersBody, charactersHead, items, spriteFactory),
+            NewGameThen(onNewGame), best);
     }
 
     public void ShowLose(string time, Dictionary<Elements, GameElement> target, DressingSpriteFactory spriteFactory,
         Sprite charactersHead, Sprite charactersBody, Action onNewGame)
     {
         var items = target.Select(kv => (kv.Key, kv.Value)).ToList();
-        CreateLoseWindow().ShowDress(time, holder => DrawCharacter(holder, charactersBody, charactersHead, items, spriteFactory), onNewGame);
+        var best = Plays.End(Game?.Difficulty ?? GameDifficultType.Easy, PlayOutcome.Lost, Game?.TriesToGuess ?? 0, 0);
+        CreateLoseWindow().ShowDress(time, holder => DrawCharacter(holder, charactersBody, charactersHead, items, spriteFactory),
+            NewGameThen(onNewGame), best);
     }
+
+    // ----- the results log -----
+
+    private PlayRecorder? _plays;
+
+    /// <summary>The results log's record of the game being played.</summary>
+    public PlayRecorder Plays => _plays ??= new PlayRecorder(GameType, () => (Game?.TriesToGuess ?? 0, 0));
+
+    /// <summary>The end window's new game, then a new record (unless the restart already began one).</summary>
+    private Action NewGameThen(Action onNewGame) => () =>
+    {
+        onNewGame();
+        if (!Plays.IsPlaying && Game?.Difficulty is { } d) Plays.Begin(d);
+    };
+
+    private void LeaveOnQuit() => Plays.Leave();
+
 
     /// <summary>Draws the character in the outfit into an end window's holder.</summary>
     public static DressingScrollElementView DrawCharacter(SceneObject holder, Sprite? body, Sprite? head,

@@ -1,5 +1,6 @@
 using Memory.Enums;
 using Playroom.Engine;
+using Playroom.Parents;
 using Utilities;
 
 namespace Memory;
@@ -32,12 +33,14 @@ public sealed class MemoryGame : GameFrame, IMemoryFrame
         Views = views;
         rules.Frame = this;
         rules.Views = views;
+        rules.CardShown += (_, _, _) => Plays.Touch();
     }
 
     protected override void Awake()
     {
         AnalyticsAPI.LogEvent(OpenEventName);
         Instance = this;
+        SceneObject.Engine.App.Quitting += LeaveOnQuit;
         base.Awake();
     }
 
@@ -46,16 +49,24 @@ public sealed class MemoryGame : GameFrame, IMemoryFrame
         if (Rules is null) return;
         Rules.InitButtons();
         Rules.StartNewGame(StoredDifficulty());
+        Plays.Begin(Rules.DifficultType, resumed: Rules.CurrentStages.Stage > 0 || Rules.CardsLeft < Rules.GetConfig.BoardSize);
     }
 
     protected override void OnDestroy()
     {
+        Plays.Leave();
+        SceneObject.Engine.App.Quitting -= LeaveOnQuit;
         Rules?.ExitGame();
         BaseMemoryGame.PauseTimer = false;
         if (Instance == this) Instance = null;
     }
 
-    public override void RestartGame(GameDifficultType difficult) => Rules?.RestartGame(difficult);
+    public override void RestartGame(GameDifficultType difficult)
+    {
+        Plays.Leave();
+        Rules?.RestartGame(difficult);
+        if (Rules is { } rules) Plays.Begin(rules.DifficultType);
+    }
 
     protected override void OnSettingsOpened(SettingsView view)
     {
@@ -63,7 +74,40 @@ public sealed class MemoryGame : GameFrame, IMemoryFrame
         if (Rules is { } rules) view.SetExit(rules.ExitSettings);
     }
 
-    public void ShowWin(int cards, int stars, Action onNewGame) => CreateWinWindow().ShowCards(cards, stars, onNewGame);
+    public void ShowWin(int cards, int stars, Action onNewGame)
+    {
+        var (stages, left) = Measures();
+        var best = Plays.End(Rules?.DifficultType ?? GameDifficultType.Easy, PlayOutcome.Won, stages, left);
+        CreateWinWindow().ShowCards(cards, stars, NewGameThen(onNewGame), best);
+    }
 
-    public void ShowLose(int cardsFound, Action onNewGame) => CreateLoseWindow().ShowCards(cardsFound, onNewGame);
+    public void ShowLose(int cardsFound, Action onNewGame)
+    {
+        var (stages, left) = Measures();
+        var best = Plays.End(Rules?.DifficultType ?? GameDifficultType.Easy, PlayOutcome.Lost, stages, left);
+        CreateLoseWindow().ShowCards(cardsFound, NewGameThen(onNewGame), best);
+    }
+
+    /// <summary>Stages cleared and whole seconds left on the countdown (-1 on Easy, which has none).</summary>
+    private (int Stages, int SecondsLeft) Measures() => Rules is not { } rules
+        ? (0, -1)
+        : (rules.CurrentStages.Stage,
+            rules.DifficultType == GameDifficultType.Easy ? -1 : (int)Math.Ceiling(Math.Max(0f, BaseMemoryGame.Timer.GetTime)));
+
+    // ----- the results log -----
+
+    private PlayRecorder? _plays;
+
+    /// <summary>The results log's record of the game being played.</summary>
+    public PlayRecorder Plays => _plays ??= new PlayRecorder(GameType, Measures);
+
+    /// <summary>The end window's new game, then a new record (unless the restart already began one).</summary>
+    private Action NewGameThen(Action onNewGame) => () =>
+    {
+        onNewGame();
+        if (!Plays.IsPlaying && Rules?.DifficultType is { } d) Plays.Begin(d);
+    };
+
+    private void LeaveOnQuit() => Plays.Leave();
+
 }

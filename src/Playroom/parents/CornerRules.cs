@@ -4,12 +4,12 @@ using Utilities;
 namespace Playroom.Parents;
 
 /// <summary>
-/// The app's hooks into the parents' corner: where play history and the time come from. The app sets
-/// <see cref="History"/> to its results log; null reads as an empty history. Tests set <see cref="Clock"/>.
+/// The app's hooks into the parents' corner: where play history and the time come from. The corner reads the
+/// app's results log unless <see cref="History"/> stands in for it. Tests set <see cref="Clock"/>.
 /// </summary>
 public static class ParentsCorner
 {
-    /// <summary>The results log the corner reads; null is an empty history.</summary>
+    /// <summary>The history the corner reads in place of the app's results log (tests, the demo); null: the log.</summary>
     public static IPlayHistory? History { get; set; }
 
     /// <summary>Local wall-clock time (the day boundary of the daily limit is local midnight).</summary>
@@ -18,7 +18,9 @@ public static class ParentsCorner
     /// <summary>Seconds of the game being played now, not yet in the history (0 when none runs).</summary>
     public static Func<double> RunningGameSeconds { get; set; } = () => 0;
 
-    public static IPlayHistory Current => History ?? EmptyPlayHistory.Instance;
+    /// <summary>What the corner reads: <see cref="History"/> when set, else the app's results log, else nothing played.</summary>
+    /// <summary>What the corner reads: <see cref="History"/> when set, else the app's results log, else nothing played.</summary>
+    public static IPlayHistory Current => History ?? (IPlayHistory?)ResultsLog.Shared ?? EmptyPlayHistory.Instance;
 
     public static DateOnly Today => DateOnly.FromDateTime(Clock());
 

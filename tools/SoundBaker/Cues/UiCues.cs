@@ -16,6 +16,7 @@ public static class UiCues
         yield return new Cue("UI/SwitchOff", "softer downward blip", SwitchOff) { FadeOut = 0.03, Softness = 4500 };
         yield return new Cue("UI/Star", "sparkly bell with a shimmer of tiny high pings", Star) { FadeOut = 0.15 };
         yield return new Cue("UI/Reward", "short happy fanfare: C-major arpeggio of plucked bells into a warm chord", Reward) { FadeOut = 0.3 };
+        yield return new Cue("UI/NewBest", "\"new best!\": a quick rising run of sparkly pings that pops into a bright two-bell chord with a glittering tail", NewBest) { FadeOut = 0.3 };
         yield return new Cue("UI/OhNo", "gentle, funny \"oh no\": two soft sung notes falling, the second one wobbling", OhNo) { FadeOut = 0.12, Softness = 4000 };
         yield return new Cue("UI/LoadingDone", "warm two-note chime (G5 then C6)", LoadingDone) { FadeOut = 0.2, Softness = 7000 };
     }
@@ -115,6 +116,27 @@ public static class UiCues
             var note = new[] { "C7", "E7", "G7", "E7", "C7", "G6", "E7" }[i];
             mix.Add(Voices.FmBell(Of(note), 0.3, 2.0, 0.5, 0.02, 0.05), land + 0.08 + i * 0.085 + rng.Range(0, 0.02), 0.07);
         }
+        return mix.Result;
+    }
+
+    private static double[] NewBest()
+    {
+        const double d = 1.6;
+        var mix = new Mix(d);
+        // The run up: six quick pings climbing a G-major scale, each a little louder.
+        var run = new[] { "G5", "A5", "B5", "D6", "E6", "G6" };
+        for (var i = 0; i < run.Length; i++)
+            mix.Add(Voices.FmBell(Of(run[i]), 0.25, 2.0, 0.7, 0.003, 0.06), i * 0.055, 0.22 + i * 0.04);
+        // The pop: a bright chord of bells with a plucked root underneath.
+        const double pop = 0.36;
+        foreach (var (note, gain) in new[] { ("G5", 0.3), ("B5", 0.26), ("D6", 0.28), ("G6", 0.32) })
+            mix.Add(Voices.Chime(Of(note), 1.1, 0.9, 0.34), pop, gain);
+        mix.Add(Voices.Pluck(Of("G4"), 0.7, 431, 0.5, 0.7), pop, 0.35);
+        // The glitter: tiny high pings falling like confetti.
+        var rng = new Rng(432);
+        var glitter = new[] { "D7", "B6", "G7", "D7", "B6", "G6", "D7", "B6" };
+        for (var i = 0; i < glitter.Length; i++)
+            mix.Add(Voices.FmBell(Of(glitter[i]), 0.3, 2.0, 0.5, 0.02, 0.05), pop + 0.07 + i * 0.08 + rng.Range(0, 0.025), 0.09 * (1 - i * 0.07));
         return mix.Result;
     }
 

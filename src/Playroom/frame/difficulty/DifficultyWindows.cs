@@ -249,6 +249,7 @@ public static class DifficultyWindows
             if (a[0] is not (AssetPath.SelectDifficultyName or General.EndWindows.WinName or General.EndWindows.LoseName))
                 throw new ScriptFailure($"unknown window \"{a[0]}\" (use SelectDifficult, WinWindow or LoseWindow)");
         });
+        General.EndWindows.RegisterScriptCommands(runner);
     }
 
     private static GameType ParseGame(string s) =>

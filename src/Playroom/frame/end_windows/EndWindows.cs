@@ -5,6 +5,8 @@ using Playroom.Engine;
 using Playroom.Engine.Particles;
 using Playroom.Engine.Text;
 using Playroom.Engine.UI;
+using Memory.Enums;
+using Playroom.Parents;
 using Playroom.Templates;
 using Utilities;
 
@@ -72,6 +74,121 @@ public static class EndWindows
     /// <summary>"&lt;sprite=0&gt; {cards}".</summary>
     public static string CardsLine(int cards) => string.Format(CultureInfo.InvariantCulture, "<sprite=0> {0}", cards);
 
+    // ---------------------------------------------------------------- best results
+
+    /// <summary>"Best:" before the best result's line.</summary>
+    public const int BestKey = 157;
+    /// <summary>"New best!" on the sticker of a win that beat the best.</summary>
+    public const int NewBestKey = 158;
+    /// <summary>"Tries: {0}" of the Dress best ({0} the number).</summary>
+    public const int TriesKey = 159;
+    /// <summary>The cue of the "New best!" moment.</summary>
+    public const string NewBestCue = "Sounds/UI/NewBest";
+
+    /// <summary>Minutes and seconds, "mm:ss" (minutes past 99 show as 99:59).</summary>
+    public static string Clock(double seconds)
+    {
+        var s = (int)Math.Clamp(Math.Round(seconds), 0, 99 * 60 + 59);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", s / 60, s % 60);
+    }
+
+    /// <summary>
+    /// The best result in the game's own terms, after the "Best:" word: Dress "Tries: n" and the time, Cakes the
+    /// good and bad cakes, Memory the time left on the clock (the play time when the game has no clock).
+    /// </summary>
+    public static string BestLine(BestResult best)
+    {
+        var words = Translations.Instance;
+        var head = words.GetWord(BestKey, DecoratorType.Default) ?? "";
+        var line = best.Game switch
+        {
+            GameType.Dress => Tries(words.GetWordWithoutDecorating(TriesKey), best.Measure) + " " + DressLine(Clock(best.Seconds)),
+            GameType.Cakes => CakesLine(best.Measure, best.Measure2),
+            _ => DressLine(Clock(best.Measure2 >= 0 ? best.Measure2 : best.Seconds)),
+        };
+        // A full-width colon (Chinese, Japanese) carries its own space.
+        return head + (head.EndsWith('：') ? "" : " ") + line;
+    }
+
+    /// <summary>The tries text with its number; a text without "{0}" gets the number after it.</summary>
+    private static string Tries(string? word, int tries)
+    {
+        var n = tries.ToString(CultureInfo.InvariantCulture);
+        if (string.IsNullOrEmpty(word)) return n;
+        return word.Contains("{0}", StringComparison.Ordinal) ? word.Replace("{0}", n, StringComparison.Ordinal) : word + " " + n;
+    }
+
+    /// <summary>
+    /// Adds "show-best GAME new|kept|lose" to automation scripts: the win window with the sample results of
+    /// "show-window" and a sample best result, beaten by this game ("new", the "New best!" moment) or not
+    /// ("kept"), or the lose window with the sample best ("lose").
+    /// </summary>
+    public static void RegisterScriptCommands(Playroom.Engine.Automation.ScriptRunner runner)
+    {
+        runner.Register("show-best", 2, 2, (r, a, _) =>
+        {
+            var type = Enum.Parse<GameType>(a[0]);
+            if (a[1] == "lose") ShowLoseBestSample(type);
+            else ShowBestSample(type, a[1] == "new");
+            return null;
+        }, a =>
+        {
+            if (!Enum.TryParse<GameType>(a[0], ignoreCase: false, out var g) || !Enum.IsDefined(g))
+                throw new Playroom.Engine.Automation.ScriptFailure($"unknown game \"{a[0]}\" (use Cakes, Dress or Cards)");
+            if (a[1] is not ("new" or "kept" or "lose"))
+                throw new Playroom.Engine.Automation.ScriptFailure($"unknown best \"{a[1]}\" (use new, kept or lose)");
+        });
+    }
+
+    /// <summary>The win window with sample results (4 good and 1 bad cake, 12 cards, 03:07) and a sample best.</summary>
+    public static WinWindowView ShowBestSample(GameType type, bool isNew)
+    {
+        var when = DateTime.UtcNow;
+        var best = (type, isNew) switch
+        {
+            (GameType.Cakes, true) => new BestResult(type, GameDifficultType.Medium, 4, 1, 95, when),
+            (GameType.Cakes, false) => new BestResult(type, GameDifficultType.Medium, 5, 0, 88, when),
+            (GameType.Cards, true) => new BestResult(type, GameDifficultType.Medium, 2, 72, 131, when),
+            (GameType.Cards, false) => new BestResult(type, GameDifficultType.Medium, 2, 95, 104, when),
+            (_, true) => new BestResult(type, GameDifficultType.Medium, 2, 0, 187, when),
+            _ => new BestResult(type, GameDifficultType.Medium, 1, 0, 105, when),
+        };
+        var note = new BestNote(best, isNew);
+        var win = CreateWin();
+        switch (type)
+        {
+            case GameType.Cakes: win.ShowCakes(4, 1, 5, () => Log.Info("new game"), note); break;
+            case GameType.Cards: win.ShowCards(12, 5, () => Log.Info("new game"), note); break;
+            default: win.ShowDress("03:07", 5, null, () => Log.Info("new game"), note); break;
+        }
+        return win;
+    }
+
+    /// <summary>The lose window with the sample results of "show-window" and the kept sample best.</summary>
+    public static LoseWindowView ShowLoseBestSample(GameType type)
+    {
+        var kept = ShowBestSample(type, false);
+        var note = kept.Best;
+        DestroyOpen();
+        var lose = CreateLose();
+        switch (type)
+        {
+            case GameType.Cakes: lose.ShowCakes(1, 3, () => Log.Info("new game"), note); break;
+            case GameType.Cards: lose.ShowCards(8, () => Log.Info("new game"), note); break;
+            default: lose.ShowDress("03:07", null, () => Log.Info("new game"), note); break;
+        }
+        return lose;
+    }
+
+    /// <summary>Shows the best line (hidden when nothing was won yet).</summary>
+    internal static void ShowBest(Label? bestText, BestNote? note)
+    {
+        if (bestText is null) return;
+        var best = note?.Best;
+        bestText.SceneObject.SetActive(best is not null);
+        if (best is not null) bestText.Text = BestLine(best);
+    }
+
     // ---------------------------------------------------------------- shared behaviour
 
     /// <summary>The menu button's one action: back to the main scene.</summary>
@@ -134,10 +251,10 @@ public static class EndWindows
     private static readonly Vector2 CharacterSize = new(420, 420);
 
     private sealed record Frame(SceneObject Root, RectTransform Window, Label Head, Label Label, Label Result,
-        Button Menu, Label MenuText, Button NewGame, Label NewGameText);
+        Button Menu, Label MenuText, Button NewGame, Label NewGameText, Label Best);
 
     /// <summary>The parts both windows share: dim, paper window, title ribbon, the second line, the result pill, the two buttons.</summary>
-    private static Frame BuildFrame(string name, Transform? parent, float labelY, float resultY)
+    private static Frame BuildFrame(string name, Transform? parent, float labelY, float resultY, float bestY)
     {
         var root = WindowKit.Canvas(name, parent, SortOrder);
         var rt = root.RectTransform!;
@@ -155,6 +272,11 @@ public static class EndWindows
         result.SpriteSheet = ResultIconsSheet;
         result.Wrap = false;
 
+        var best = WindowKit.Text("BestText", w, new Vector2(620, 60), new Vector2(RightColumn, bestY), 40, WindowKit.Ink);
+        best.SpriteSheet = ResultIconsSheet;
+        best.Wrap = false;
+        best.SceneObject.SetActive(false);
+
         var (menu, menuText) = WindowKit.TextButton("MenuButton", "MenuText", w, UiArt.ButtonSecondary, new Vector2(440, 140), new Vector2(-250, -300));
         var (newGame, newGameText) = WindowKit.TextButton("NewGameButton", "NewGameText", w, UiArt.ButtonPrimary, new Vector2(460, 140), new Vector2(250, -300));
         menuText.Outline = true;
@@ -163,7 +285,7 @@ public static class EndWindows
         menu.SceneObject.AddComponent<PressOnBack>();
         newGame.SceneObject.AddComponent<DefaultFocus>();
         ShellTemplates.PopIn(window.SceneObject, OpeningGuardSeconds);
-        return new Frame(root, w, head, label, result, menu, menuText, newGame, newGameText);
+        return new Frame(root, w, head, label, result, menu, menuText, newGame, newGameText, best);
     }
 
     private static Image Character(string name, RectTransform parent, string sprite) =>
@@ -183,7 +305,7 @@ public static class EndWindows
 
     private static SceneObject BuildWin(Transform? parent)
     {
-        var f = BuildFrame(WinName, parent, 262, -96);
+        var f = BuildFrame(WinName, parent, 262, -96, -198);
         var cakes = Character("CakeCharacterImage", f.Window, FrameUiArt.CharacterCakes);
         var (dress, holder) = DressCharacter("DressCharacterTransform", f.Window, FrameUiArt.CharacterDress);
         var cards = Character("CardsCharacterImage", f.Window, FrameUiArt.CharacterMemory);
@@ -221,8 +343,14 @@ public static class EndWindows
             });
         }
 
+        var (badge, badgeText, badgeBurst) = NewBestSticker(f.Window, twinkle);
+
         f.Root.AddComponent<WinWindowView>(v =>
         {
+            v.BestText = f.Best;
+            v.NewBestBadge = badge;
+            v.NewBestText = badgeText;
+            v.NewBestBurst = badgeBurst;
             v.HeadText = f.Head;
             v.LabelText = f.Label;
             v.ResultText = f.Result;
@@ -240,15 +368,52 @@ public static class EndWindows
         return f.Root;
     }
 
+    /// <summary>The "New best!" sticker on the window's top-right corner, hidden until the moment, with its star burst.</summary>
+    private static (SceneObject badge, Label text, ParticleEmitter burst) NewBestSticker(RectTransform window, Playroom.Engine.Rendering.Sprite twinkle)
+    {
+        var place = new Vector2(560, 345);
+        var burstHolder = SceneObject.CreateUI("NewBestBurst", window);
+        burstHolder.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), place);
+        var burst = burstHolder.AddComponent<ParticleEmitter>(e =>
+        {
+            e.PlayOnAwake = false;
+            e.Loop = false;
+            e.RatePerSecond = 0;
+            e.Sprite = twinkle;
+            e.Lifetime = new FloatRange(0.6f, 1.1f);
+            e.StartSpeed = new FloatRange(260f, 560f);
+            e.Direction = 90f;
+            e.Spread = 360f;
+            e.Drag = 2f;
+            e.Gravity = new Vector2(0, -300f);
+            e.StartSize = new FloatRange(26f, 48f);
+            e.EndSize = new FloatRange(4f, 10f);
+            e.StartColor = Color.FromHex("#FFE066");
+            e.EndColor = Color.FromHex("#7FD8FF").WithAlpha(0f);
+            e.AngularVelocity = new FloatRange(-260f, 260f);
+            e.Seed = 41;
+        });
+        var badge = WindowKit.Panel("NewBestBadge", window, UiArt.ButtonPrimary, new Vector2(330, 104), place);
+        badge.RaycastTarget = false;
+        var star = WindowKit.Picture("NewBestStar", badge.RectTransform!, UiArt.StarFilled, new Vector2(96, 96), new Vector2(-152, 26));
+        star.Transform.LocalRotationZ = -14;
+        var text = WindowKit.Text("NewBestText", badge.RectTransform!, new Vector2(260, 80), new Vector2(18, 4), 46, Color.White);
+        text.Outline = true;
+        badge.Transform.LocalRotationZ = 7;
+        badge.SceneObject.SetActive(false);
+        return (badge.SceneObject, text, burst);
+    }
+
     private static SceneObject BuildLose(Transform? parent)
     {
-        var f = BuildFrame(LoseName, parent, 190, -20);
+        var f = BuildFrame(LoseName, parent, 190, -20, -130);
         // Kind faces: a lost game is met with a friendly "never mind", not with the winner's laugh.
         var cakes = Character("CakesCharacter", f.Window, FrameUiArt.CharacterCakesConsoling);
         var (dress, holder) = DressCharacter("DressCharacter", f.Window, FrameUiArt.CharacterDressConsoling);
         var cards = Character("MemoryCharacter", f.Window, FrameUiArt.CharacterMemoryConsoling);
         f.Root.AddComponent<LoseWindowView>(v =>
         {
+            v.BestText = f.Best;
             v.HeadText = f.Head;
             v.LabelText = f.Label;
             v.ResultText = f.Result;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playroom.Engine;
 using Playroom.Engine.UI;
+using Playroom.Parents;
 using Playroom.Engine.Tweening;
 using Utilities;
 
@@ -20,6 +21,8 @@ public sealed class LoseWindowView : Component
     public Label? ResultText;
     public Label? NewGameText;
     public Label? MenuText;
+    /// <summary>"Best: …", the best won result of the game and difficulty (hidden when none).</summary>
+    public Label? BestText;
     public Button? NewGameButton;
     public Button? MenuButton;
     /// <summary>The holder the Dress game draws the hidden outfit into.</summary>
@@ -30,25 +33,26 @@ public sealed class LoseWindowView : Component
 
     protected override void Awake() => EndWindows.AttachMenu(MenuButton);
 
-    public void ShowCakes(int good, int bad, Action OnNewGame) =>
-        Show(EndWindows.CakesLine(good, bad), GameType.Cakes, OnNewGame);
+    public void ShowCakes(int good, int bad, Action OnNewGame, BestNote? best = null) =>
+        Show(EndWindows.CakesLine(good, bad), GameType.Cakes, OnNewGame, best);
 
     /// <summary>
     /// The Dress result: <paramref name="time"/> is the game's time text ("mm:ss"). <paramref name="drawCharacter"/>
     /// receives <see cref="DressingScrollElement"/> to draw the hidden target outfit into, so the player sees
     /// the answer; without it the window shows the Dress character's picture.
     /// </summary>
-    public void ShowDress(string time, Action<SceneObject>? drawCharacter, Action OnNewGame)
+    public void ShowDress(string time, Action<SceneObject>? drawCharacter, Action OnNewGame, BestNote? best = null)
     {
-        Show(EndWindows.DressLine(time), GameType.Dress, OnNewGame);
+        Show(EndWindows.DressLine(time), GameType.Dress, OnNewGame, best);
         EndWindows.DrawDressCharacter(DressingScrollElement, drawCharacter);
     }
 
-    public void ShowCards(int cards, Action OnNewGame) =>
-        Show(EndWindows.CardsLine(cards), GameType.Cards, OnNewGame);
+    public void ShowCards(int cards, Action OnNewGame, BestNote? best = null) =>
+        Show(EndWindows.CardsLine(cards), GameType.Cards, OnNewGame, best);
 
-    private void Show(string result, GameType type, Action? onNewGame)
+    private void Show(string result, GameType type, Action? onNewGame, BestNote? best)
     {
+        EndWindows.ShowBest(BestText, best);
         if (ResultText is not null) ResultText.Text = result;
         EndWindows.SetLabels(HeadText, HeadKey, LabelText, LabelKey, MenuText, NewGameText);
         EndWindows.AttachNewGame(SceneObject, NewGameButton, onNewGame);
