@@ -47,10 +47,18 @@ internal sealed class DesktopRenderer : IDisposable
         _white.SetData(new[] { XColor.White });
     }
 
-    public void Draw(int width, int height)
+    public void Draw(int width, int height) => Draw(_engine.DrawList.BuildMesh(), width, height);
+
+    private readonly FrameSnapshot _drawn = new();
+
+    /// <summary>Whether drawing the mesh now would give the picture last drawn (then the frame need not be drawn).</summary>
+    public bool SameAsLastDrawn(MeshBuilder mesh, int width, int height) =>
+        _drawn.Matches(mesh, width, height, _engine.Textures.ReadyVersion);
+
+    public void Draw(MeshBuilder mesh, int width, int height)
     {
+        _drawn.Remember(mesh, width, height, _engine.Textures.ReadyVersion);
         _device.Clear(ClearColor);
-        var mesh = _engine.DrawList.BuildMesh();
         var batches = mesh.Batches;
         BatchesLastFrame = 0;
         if (batches.Count == 0) return;
@@ -81,6 +89,7 @@ internal sealed class DesktopRenderer : IDisposable
             if (b.VertexCount < 3) continue;
             if (b.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
             var (texture, slot) = Resolve(b.Texture);
+            if (texture is null) continue;
             if (_uploadedSinceBind)
             {
                 // An upload moves GL's texture binding behind MonoGame's back: make the next draw bind again.
@@ -104,6 +113,60 @@ internal sealed class DesktopRenderer : IDisposable
         if (_uploaded.Count > 0) _uploaded.RemoveAll(IsDisposed);
     }
 
+    /// <summary>Bytes of decoded pictures copied to the GPU per frame at most (at least a slice of one picture).</summary>
+    public const int UploadBudget = 4 * 1024 * 1024;
+
+    private (EngineTexture tex, DecodedImage image, Texture2D target, int rows)? _upload;
+
+    /// <summary>
+    /// Moves decoded pictures to the GPU, a slice of rows at a time, until <paramref name="budget"/> bytes
+    /// went this frame. Small pictures go into atlas pages whole. Returns true when anything became drawable.
+    /// </summary>
+    public bool PumpUploads(int budget = UploadBudget)
+    {
+        var readied = false;
+        var spent = 0;
+        while (spent < budget)
+        {
+            if (_upload is null)
+            {
+                if (!_engine.Textures.TryTakeDecoded(out var tex, out var image)) break;
+                if (tex.Disposed) { _engine.Textures.Uploaded(tex, image); continue; }
+                _uploadedSinceBind = true;
+                if (TryPlaceInAtlas(image) is { } slot)
+                {
+                    tex.Native = slot;
+                    tex.NativeVersion = tex.Version;
+                    spent += image.ByteLength;
+                    _engine.Textures.Uploaded(tex, image);
+                    readied = true;
+                    continue;
+                }
+                var target = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+                _upload = (tex, image, target, 0);
+            }
+            var (t, img, gpu, done) = _upload.Value;
+            var rowBytes = img.Width * 4;
+            var rows = Math.Clamp((budget - spent) / rowBytes, 1, img.Height - done);
+            _uploadedSinceBind = true;
+            gpu.SetData(0, new Rectangle(0, done, img.Width, rows), img.Pixels, done * rowBytes, rows * rowBytes);
+            spent += rows * rowBytes;
+            done += rows;
+            if (done < img.Height)
+            {
+                _upload = (t, img, gpu, done);
+                continue;
+            }
+            _upload = null;
+            t.Native = gpu;
+            t.NativeVersion = t.Version;
+            _uploaded.Add(t);
+            _engine.Textures.Uploaded(t, img);
+            readied = true;
+        }
+        return readied;
+    }
+
     private static readonly Predicate<EngineTexture> IsDisposed = t => t.Disposed;
 
     private void Flush(Texture2D texture, RectInt? clip, int start, int vertexCount, ref Texture2D? bound, ref bool scissored)
@@ -125,7 +188,7 @@ internal sealed class DesktopRenderer : IDisposable
     }
 
     /// <summary>The GPU texture to draw with, and where in an atlas page the picture sits (null: its own texture).</summary>
-    private (Texture2D texture, AtlasSlot? slot) Resolve(EngineTexture? tex)
+    private (Texture2D? texture, AtlasSlot? slot) Resolve(EngineTexture? tex)
     {
         if (tex is null || tex.Disposed)
         {
@@ -137,6 +200,12 @@ internal sealed class DesktopRenderer : IDisposable
             if (tex.Native is AtlasSlot s) return (s.Page, s);
             if (tex.Native is Texture2D t) return (t, null);
         }
+        if (tex.FilePath is not null)
+        {
+            // A picture file is decoded on a worker and uploaded by PumpUploads; until then it is not drawn.
+            _engine.Textures.Request(tex);
+            return (null, null);
+        }
         _uploadedSinceBind = true;
         try
         {
@@ -147,18 +216,6 @@ internal sealed class DesktopRenderer : IDisposable
             {
                 made = new Texture2D(_device, Math.Max(1, tex.Width), Math.Max(1, tex.Height));
                 if (tex.Width > 0 && tex.Height > 0) made.SetData(px, 0, tex.Width * tex.Height * 4);
-            }
-            else if (tex.FilePath is { } file)
-            {
-                using (var fs = File.OpenRead(file))
-                    made = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
-                if (TryPlaceInAtlas(made) is { } slot)
-                {
-                    made.Dispose();
-                    tex.Native = slot;
-                    tex.NativeVersion = tex.Version;
-                    return (slot.Page, slot);
-                }
             }
             else return (_white, null);
             tex.Native = made;
@@ -190,6 +247,8 @@ internal sealed class DesktopRenderer : IDisposable
         return _whiteSlot;
     }
 
+    private uint[] _padScratch = new uint[(MaxAtlasSide + 2 * Padding) * (MaxAtlasSide + 2 * Padding)];
+
     private AtlasPage AddPage()
     {
         var page = new AtlasPage(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
@@ -200,10 +259,10 @@ internal sealed class DesktopRenderer : IDisposable
     }
 
     /// <summary>Copies a small picture into an atlas page with its edges repeated around it.</summary>
-    private AtlasSlot? TryPlaceInAtlas(Texture2D picture)
+    private AtlasSlot? TryPlaceInAtlas(DecodedImage picture)
     {
         int w = picture.Width, h = picture.Height;
-        if (w > MaxAtlasSide || h > MaxAtlasSide || picture.Format != SurfaceFormat.Color) return null;
+        if (w > MaxAtlasSide || h > MaxAtlasSide) return null;
         int pw = w + 2 * Padding, ph = h + 2 * Padding;
         WhiteSlot(); // the first page starts with the white block
         AtlasPage? page = null;
@@ -215,16 +274,15 @@ internal sealed class DesktopRenderer : IDisposable
             page = AddPage();
             if (!page.TryReserve(pw, ph, out x, out y)) return null;
         }
-        var pixels = new uint[w * h];
-        picture.GetData(pixels);
-        var padded = new uint[pw * ph];
+        ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<byte, uint>(picture.Pixels.AsSpan(0, w * h * 4));
+        var padded = _padScratch.Length >= pw * ph ? _padScratch : _padScratch = new uint[pw * ph];
         for (var py = 0; py < ph; py++)
         {
             var sy = Math.Clamp(py - Padding, 0, h - 1);
             for (var px = 0; px < pw; px++)
                 padded[py * pw + px] = pixels[sy * w + Math.Clamp(px - Padding, 0, w - 1)];
         }
-        page.Texture.SetData(0, new Rectangle(x, y, pw, ph), padded, 0, padded.Length);
+        page.Texture.SetData(0, new Rectangle(x, y, pw, ph), padded, 0, pw * ph);
         return new AtlasSlot(page.Texture,
             new System.Numerics.Vector2((float)(x + Padding) / PageSize, (float)(y + Padding) / PageSize),
             new System.Numerics.Vector2((float)w / PageSize, (float)h / PageSize));
@@ -234,6 +292,7 @@ internal sealed class DesktopRenderer : IDisposable
     {
         foreach (var t in _uploaded) if (t.Native is Texture2D x && x != _white) x.Dispose();
         foreach (var p in _pages) p.Texture.Dispose();
+        if (_upload is { } u) u.target.Dispose();
         _effect.Dispose();
         _white.Dispose();
         _scissorOn.Dispose();
