@@ -181,6 +181,34 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (_shutDown) return;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { UpdateFrame(gameTime); }
+        finally { _tickWork += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds; }
+    }
+
+    // Work of the current tick (updates and the draw), and the longest tick after the first second.
+    private double _tickWork;
+    private double _longestFrameMs;
+    private double _longestFrameAt;
+
+    /// <summary>A tick that draws ends with its draw; one whose draw is left out ends at the next tick's first update.</summary>
+    private void EndTick()
+    {
+        if (Engine.Clock.Time > 1 && _tickWork > _longestFrameMs) (_longestFrameMs, _longestFrameAt) = (_tickWork, Engine.Clock.Time);
+        _tickWork = 0;
+    }
+
+    private void UpdateFrame(GameTime gameTime)
+    {
+        if (_suppressedLastTick) EndTick();
+        _suppressedLastTick = false;
+        _renderer?.PumpUploads();
+        // A screenshot asked for as a scene opens shows the scene once its pictures are in.
+        if (HoldForPictures())
+        {
+            base.Update(gameTime);
+            return;
+        }
         // A screenshot shows the frame it was asked for: when MonoGame catches up with several updates
         // before its next draw, the engine waits for that draw (for a second at most, should none come).
         if (_pendingShots.Count == 0) _heldForShot = 0;
@@ -197,17 +225,12 @@ public sealed class DesktopHost : Game
             _mustDraw = true;
         }
         if (_enlargePending) EnlargeToMinimum();
-        _renderer?.PumpUploads();
-        if (HoldForPictures())
-        {
-            base.Update(gameTime);
-            return;
-        }
         PollInput();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var loads = Engine.Scenes.LoadCount;
+
         Engine.Step(dt <= 0 ? 1f / 60 : dt);
-        if (Engine.Scenes.LoadCount != loads && Engine.Scenes.WaitingForPictures && _pendingShots.Count == 0 && !_quitAfterDraw)
+        if (Engine.Scenes.LoadCount != loads && Engine.Scenes.WaitingForPictures && !_quitAfterDraw)
         {
             // The new scene's pictures are still being decoded: the last frame stays on screen until they are in.
             _heldForPictures = 1;
@@ -229,6 +252,14 @@ public sealed class DesktopHost : Game
         }
         if (!NeedsDraw()) SuppressDraw();
         base.Update(gameTime);
+    }
+
+    private bool _suppressedLastTick;
+
+    private new void SuppressDraw()
+    {
+        base.SuppressDraw();
+        _suppressedLastTick = true;
     }
 
     /// <summary>Frames between redraws of an unchanged screen (so a window the system lost the pixels of is mended).</summary>
@@ -276,7 +307,7 @@ public sealed class DesktopHost : Game
     private bool HoldForPictures()
     {
         if (_heldForPictures == 0) return false;
-        if (!Engine.Scenes.WaitingForPictures || _heldForPictures >= MaxPictureHold || _pendingShots.Count > 0)
+        if (!Engine.Scenes.WaitingForPictures || _heldForPictures >= MaxPictureHold)
         {
             if (_heldForPictures >= MaxPictureHold) Engine.Log.Info($"Showing scene \"{Engine.Scenes.ActiveScene.Name}\" before all its pictures are in ({Engine.Textures.Outstanding} left)");
             _heldForPictures = 0;
@@ -324,6 +355,19 @@ public sealed class DesktopHost : Game
     protected override void Draw(GameTime gameTime)
     {
         if (_shutDown || _renderer is null) return;
+        _suppressedLastTick = false;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawFrame(gameTime); }
+        finally
+        {
+            _tickWork += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            EndTick();
+        }
+    }
+
+    private void DrawFrame(GameTime gameTime)
+    {
+        if (_renderer is null) return;
         var w = Engine.Screen.Width;
         var h = Engine.Screen.Height;
         var mesh = _frameMesh ?? Engine.DrawList.BuildMesh();
@@ -386,7 +430,8 @@ public sealed class DesktopHost : Game
     {
         if (_shutDown) return;
         _shutDown = true;
-        Engine.Log.Info($"Frames drawn: {FramesDrawn}, left out as unchanged: {FramesSkipped}");
+        Engine.Log.Info(FormattableString.Invariant(
+            $"Frames drawn: {FramesDrawn}, left out as unchanged: {FramesSkipped}; longest frame {_longestFrameMs:0.0} ms at {_longestFrameAt:0.00} s; scene under a window drawn {_renderer?.LayerRedraws ?? 0} times, kept {_renderer?.LayerReuses ?? 0}; {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(2)} full collections"));
         try
         {
             Engine.App.Quit();

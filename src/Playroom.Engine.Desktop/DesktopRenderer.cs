@@ -63,6 +63,7 @@ internal sealed class DesktopRenderer : IDisposable
     private DynamicVertexBuffer? _vertexBuffer;
     private RenderTarget2D? _layerTarget;
     private readonly FrameSnapshot _layerDrawn = new();
+    private bool _layerInTarget;
 
     /// <summary>Consecutive batches on one GPU texture and clip, as quads from <see cref="Start"/> (in vertices, four a quad).</summary>
     private readonly record struct Run(Texture2D Texture, RectInt? Clip, int Start, int Quads);
@@ -94,29 +95,40 @@ internal sealed class DesktopRenderer : IDisposable
 
         if (layer > 0 && firstRunAbove > 0)
         {
-            var outer = _device.GetRenderTargets();
-            var kept = _layerTarget is { } t && t.Width == width && t.Height == height &&
-                       _layerDrawn.MatchesPrefix(mesh, layer, width, height, _engine.Textures.ReadyVersion);
-            if (!kept)
+            // The scene under the layer goes into the render target once it stayed the same for a frame;
+            // while it keeps changing it is drawn straight away like the rest.
+            var ready = _engine.Textures.ReadyVersion;
+            var same = _layerDrawn.MatchesPrefix(mesh, layer, width, height, ready);
+            if (!same)
             {
-                if (_layerTarget is null || _layerTarget.Width != width || _layerTarget.Height != height)
-                {
-                    _layerTarget?.Dispose();
-                    _layerTarget = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-                }
-                _device.SetRenderTarget(_layerTarget);
-                _device.Clear(ClearColor);
-                DrawRuns(0, firstRunAbove, width, height);
-                _layerDrawn.Remember(mesh, width, height, _engine.Textures.ReadyVersion, 0, layer);
-                LayerRedraws++;
+                _layerDrawn.Remember(mesh, width, height, ready, 0, layer);
+                _layerInTarget = false;
             }
-            else LayerReuses++;
-            if (outer.Length == 0) _device.SetRenderTarget(null);
-            else _device.SetRenderTargets(outer);
-            DrawLayerPicture(width, height);
-            DrawRuns(firstRunAbove, _runs.Count, width, height);
-            return;
+            else
+            {
+                var outer = _device.GetRenderTargets();
+                if (!_layerInTarget || _layerTarget is null || _layerTarget.Width != width || _layerTarget.Height != height)
+                {
+                    if (_layerTarget is null || _layerTarget.Width != width || _layerTarget.Height != height)
+                    {
+                        _layerTarget?.Dispose();
+                        _layerTarget = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                    }
+                    _device.SetRenderTarget(_layerTarget);
+                    _device.Clear(ClearColor);
+                    DrawRuns(0, firstRunAbove, width, height);
+                    _layerInTarget = true;
+                    LayerRedraws++;
+                }
+                else LayerReuses++;
+                if (outer.Length == 0) _device.SetRenderTarget(null);
+                else _device.SetRenderTargets(outer);
+                DrawLayerPicture(width, height);
+                DrawRuns(firstRunAbove, _runs.Count, width, height);
+                return;
+            }
         }
+        else _layerDrawn.Clear();
         _device.Clear(ClearColor);
         DrawRuns(0, _runs.Count, width, height);
     }

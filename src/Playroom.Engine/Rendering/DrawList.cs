@@ -214,7 +214,8 @@ public sealed class DrawList
     /// </summary>
     private static Cover Covers(in DrawItem it, int width, int height)
     {
-        if (it.Renderable is not Image { Type: ImageType.Simple, PreserveAspect: false } img || it.Clip is not null) return Cover.None;
+        // Simple and nine-sliced pictures both fill their whole rectangle.
+        if (it.Renderable is not Image { Type: ImageType.Simple or ImageType.Sliced, PreserveAspect: false } img || it.Clip is not null) return Cover.None;
         ref readonly var m = ref it.ToScreen;
         if (m.M12 != 0 || m.M21 != 0) return Cover.None;
         if (img.Material is { } mat && mat.GetFloat("_BlurAmount") > 0.01f) return Cover.None;

@@ -63,6 +63,8 @@ public sealed class QuadMeshTests
         { "opaque picture over the screen", "opaque" },
         { "see-through picture over the screen", "layer" },
         { "half-dark colour over the screen", "layer" },
+        { "nine-sliced dim over the screen", "layer" },
+        { "filled colour over the screen", "none" },
         { "colour over most of the screen", "none" },
         { "turned colour over the screen", "none" },
         { "clipped colour over the screen", "none" },
@@ -96,6 +98,8 @@ public sealed class QuadMeshTests
             case "opaque picture over the screen": picture.Texture.IsOpaque = true; image.Sprite = picture; break;
             case "see-through picture over the screen": image.Sprite = picture; break;
             case "half-dark colour over the screen": image.Color = new Color(0, 0, 0, 0.5f); break;
+            case "nine-sliced dim over the screen": image.Sprite = picture; image.Type = ImageType.Sliced; image.Color = new Color(0, 0, 0, 0.5f); break;
+            case "filled colour over the screen": image.Type = ImageType.Filled; image.FillAmount = 0.5f; break;
             case "turned colour over the screen": dim.Transform.LocalRotationZ = 1f; break;
             case "clear colour over the screen": image.Color = Color.Clear; break;
         }
@@ -112,7 +116,7 @@ public sealed class QuadMeshTests
                 Assert.Equal(0, mesh.LayerBatch);
                 break;
             case "layer":
-                Assert.Equal(5, quads);
+                Assert.Equal(cover.Contains("sliced") ? 4 + 9 : 5, quads);
                 Assert.True(mesh.LayerBatch > 0);
                 Assert.Equal(3 * 6, mesh.Batches[mesh.LayerBatch].VertexStart); // the layer starts at the cover
                 break;
