@@ -193,9 +193,6 @@ public sealed class ResourceStore
         return list;
     }
 
-    /// <summary>Every picture loaded so far.</summary>
-    public IEnumerable<Texture> LoadedTextures => _textures.Values;
-
     /// <summary>
     /// While the returned scope is open, a sprite or sheet that is missing or broken loads as a soft rounded
     /// placeholder (logged once per path) instead of raising: for screens that must always show, such as the
