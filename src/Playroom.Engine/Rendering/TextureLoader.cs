@@ -39,7 +39,7 @@ public interface IImageDecoder
 /// </summary>
 public sealed class TextureLoader : IDisposable
 {
-    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(64 * 1024 * 1024, 8);
+    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(64 * 1024 * 1024, 2);
 
     private readonly EngineLog _log;
     private readonly BlockingCollection<Texture> _queue = new();
@@ -48,7 +48,10 @@ public sealed class TextureLoader : IDisposable
     private readonly HashSet<Texture> _outstanding = new();
     private readonly List<Thread> _workers = new();
     private IImageDecoder? _decoder;
-    private bool _disposed;
+    private volatile bool _disposed;
+    // Bytes decoded and not yet taken by the host: the workers wait while it is above the limit.
+    private long _waitingBytes;
+    private const long MaxWaitingBytes = 48L * 1024 * 1024;
 
     internal TextureLoader(EngineLog log) { _log = log; }
 
@@ -110,6 +113,7 @@ public sealed class TextureLoader : IDisposable
         if (_decoded.TryDequeue(out var d))
         {
             (texture, image) = d;
+            Interlocked.Add(ref _waitingBytes, -(long)image.ByteLength);
             return true;
         }
         texture = null!;
@@ -141,6 +145,8 @@ public sealed class TextureLoader : IDisposable
             {
                 var decoder = _decoder;
                 if (decoder is null) continue;
+                // Pixels wait in memory until the main thread uploads them: do not run far ahead of it.
+                while (Interlocked.Read(ref _waitingBytes) > MaxWaitingBytes && !_disposed) Thread.Sleep(2);
                 DecodedImage image;
                 try
                 {
@@ -156,6 +162,7 @@ public sealed class TextureLoader : IDisposable
                     _failures.Enqueue((texture, ex.Message));
                     image = Placeholder(texture.Width, texture.Height);
                 }
+                Interlocked.Add(ref _waitingBytes, image.ByteLength);
                 _decoded.Enqueue((texture, image));
             }
         }
