@@ -431,7 +431,7 @@ public sealed class DesktopHost : Game
         if (_shutDown) return;
         _shutDown = true;
         Engine.Log.Info(FormattableString.Invariant(
-            $"Frames drawn: {FramesDrawn}, left out as unchanged: {FramesSkipped}; longest frame {_longestFrameMs:0.0} ms at {_longestFrameAt:0.00} s; scene under a window drawn {_renderer?.LayerRedraws ?? 0} times, kept {_renderer?.LayerReuses ?? 0}; {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(2)} full collections"));
+            $"Frames drawn: {FramesDrawn}, left out as unchanged: {FramesSkipped}; longest frame {_longestFrameMs:0.0} ms at {_longestFrameAt:0.00} s; scene under a window drawn {_renderer?.LayerRedraws ?? 0} times, kept {_renderer?.LayerReuses ?? 0}; {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(2)} full collections; {_renderer?.BatchesLastFrame ?? 0} draw calls in the last frame drawn"));
         try
         {
             Engine.App.Quit();
