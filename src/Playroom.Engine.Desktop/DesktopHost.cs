@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     /// <summary>Saves the last frame as PNG here when the host ends.</summary>
     public string? FinalScreenshot { get; init; }
     public bool StartFullScreen { get; init; }
+    /// <summary>Draws every frame even when nothing on screen changed (for measuring the drawing itself).</summary>
+    public bool DrawEveryFrame { get; init; }
 }
 
 /// <summary>
@@ -92,6 +94,7 @@ public sealed class DesktopHost : Game
         _audio = DesktopAudio.TryCreate(Engine.Log);
         Engine.Audio.Backend = _audio;
         _renderer = new DesktopRenderer(GraphicsDevice, Engine);
+        Engine.Textures.Decoder = new SkiaImageDecoder();
         Window.ClientSizeChanged += (_, _) => SyncSize();
         Window.TextInput += (_, e) =>
         {
@@ -100,6 +103,8 @@ public sealed class DesktopHost : Game
         Exiting += (_, _) => ShutDown();
         SyncSize();
         _setup(Engine);
+        // The first scene is shown once its pictures are in, as any later one is.
+        if (Engine.Scenes.WaitingForPictures) _heldForPictures = 1;
     }
 
     private void SyncSize()
@@ -115,6 +120,7 @@ public sealed class DesktopHost : Game
         else if (!_minimumSizeHeld && (w < MinWidth || h < MinHeight)) _enlargePending = true;
         Engine.Screen.SetSize(w, h);
         Engine.Screen.FullScreen = _graphics.IsFullScreen;
+        _mustDraw = true;
     }
 
     private void EnlargeToMinimum()
@@ -175,6 +181,34 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (_shutDown) return;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { UpdateFrame(gameTime); }
+        finally { _tickWork += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds; }
+    }
+
+    // Work of the current tick (updates and the draw), and the longest tick after the first second.
+    private double _tickWork;
+    private double _longestFrameMs;
+    private double _longestFrameAt;
+
+    /// <summary>A tick that draws ends with its draw; one whose draw is left out ends at the next tick's first update.</summary>
+    private void EndTick()
+    {
+        if (Engine.Clock.Time > 1 && _tickWork > _longestFrameMs) (_longestFrameMs, _longestFrameAt) = (_tickWork, Engine.Clock.Time);
+        _tickWork = 0;
+    }
+
+    private void UpdateFrame(GameTime gameTime)
+    {
+        if (_suppressedLastTick) EndTick();
+        _suppressedLastTick = false;
+        _renderer?.PumpUploads();
+        // A screenshot asked for as a scene opens shows the scene once its pictures are in.
+        if (HoldForPictures())
+        {
+            base.Update(gameTime);
+            return;
+        }
         // A screenshot shows the frame it was asked for: when MonoGame catches up with several updates
         // before its next draw, the engine waits for that draw (for a second at most, should none come).
         if (_pendingShots.Count == 0) _heldForShot = 0;
@@ -188,11 +222,20 @@ public sealed class DesktopHost : Game
         {
             _wasActive = IsActive;
             Engine.App.SetFocus(IsActive);
+            _mustDraw = true;
         }
         if (_enlargePending) EnlargeToMinimum();
         PollInput();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var loads = Engine.Scenes.LoadCount;
+
         Engine.Step(dt <= 0 ? 1f / 60 : dt);
+        if (Engine.Scenes.LoadCount != loads && Engine.Scenes.WaitingForPictures && !_quitAfterDraw)
+        {
+            // The new scene's pictures are still being decoded: the last frame stays on screen until they are in.
+            _heldForPictures = 1;
+            SuppressDraw();
+        }
         // F11 arrives through engine input, so scripts can press it too.
         if (Engine.Input.GetKeyDown(Key.F11)) ToggleFullScreen();
         if (!_quitAfterDraw && (Engine.App.QuitRequested || (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames)))
@@ -207,7 +250,72 @@ public sealed class DesktopHost : Game
             _pendingShots.Clear();
             Exit();
         }
+        if (!NeedsDraw()) SuppressDraw();
         base.Update(gameTime);
+    }
+
+    private bool _suppressedLastTick;
+
+    private new void SuppressDraw()
+    {
+        base.SuppressDraw();
+        _suppressedLastTick = true;
+    }
+
+    /// <summary>Frames between redraws of an unchanged screen (so a window the system lost the pixels of is mended).</summary>
+    private const int RestRefreshFrames = 120;
+    private bool _mustDraw = true;
+    private bool _changedSinceDraw = true;
+    private int _framesSinceDraw;
+    private Rendering.MeshBuilder? _frameMesh;
+
+    /// <summary>Frames left out because nothing on screen changed (since the start).</summary>
+    public long FramesSkipped { get; private set; }
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Whether this frame is drawn: always for screenshots, the run's last frame, a new size or focus, and now
+    /// and then at rest; otherwise only when the engine says the frame may have changed and its mesh differs
+    /// from the one last drawn.
+    /// </summary>
+    private bool NeedsDraw()
+    {
+        _frameMesh = null;
+        _changedSinceDraw |= Engine.FrameMayHaveChanged;
+        if (_options.DrawEveryFrame || _mustDraw || _pendingShots.Count > 0 || _quitAfterDraw || ++_framesSinceDraw >= RestRefreshFrames || _renderer is null)
+            return true;
+        if (!_changedSinceDraw) { FramesSkipped++; return false; }
+        var mesh = Engine.DrawList.BuildMesh();
+        if (!_renderer.SameAsLastDrawn(mesh, Engine.Screen.Width, Engine.Screen.Height))
+        {
+            _frameMesh = mesh;
+            return true;
+        }
+        _changedSinceDraw = false;
+        FramesSkipped++;
+        return false;
+    }
+
+    /// <summary>The longest a new scene waits for its pictures before it is shown anyway (frames).</summary>
+    private const int MaxPictureHold = 180;
+    private int _heldForPictures;
+
+    /// <summary>
+    /// While a scene just put in place waits for its pictures, the engine does not step (its clock, tweens
+    /// and input wait too) and nothing is drawn, so the previous frame stays up; three seconds at most.
+    /// </summary>
+    private bool HoldForPictures()
+    {
+        if (_heldForPictures == 0) return false;
+        if (!Engine.Scenes.WaitingForPictures || _heldForPictures >= MaxPictureHold)
+        {
+            if (_heldForPictures >= MaxPictureHold) Engine.Log.Info($"Showing scene \"{Engine.Scenes.ActiveScene.Name}\" before all its pictures are in ({Engine.Textures.Outstanding} left)");
+            _heldForPictures = 0;
+            return false;
+        }
+        _heldForPictures++;
+        SuppressDraw();
+        return true;
     }
 
     private bool _quitAfterDraw;
@@ -247,12 +355,31 @@ public sealed class DesktopHost : Game
     protected override void Draw(GameTime gameTime)
     {
         if (_shutDown || _renderer is null) return;
+        _suppressedLastTick = false;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawFrame(gameTime); }
+        finally
+        {
+            _tickWork += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+            EndTick();
+        }
+    }
+
+    private void DrawFrame(GameTime gameTime)
+    {
+        if (_renderer is null) return;
         var w = Engine.Screen.Width;
         var h = Engine.Screen.Height;
+        var mesh = _frameMesh ?? Engine.DrawList.BuildMesh();
+        _frameMesh = null;
+        _mustDraw = false;
+        _changedSinceDraw = false;
+        _framesSinceDraw = 0;
+        FramesDrawn++;
         if (_pendingShots.Count == 0)
         {
             // Nothing to read back: draw straight into the back buffer.
-            _renderer.Draw(w, h);
+            _renderer.Draw(mesh, w, h);
         }
         else
         {
@@ -262,7 +389,7 @@ public sealed class DesktopHost : Game
                 _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
             }
             GraphicsDevice.SetRenderTarget(_target);
-            _renderer.Draw(w, h);
+            _renderer.Draw(mesh, w, h);
             GraphicsDevice.SetRenderTarget(null);
             foreach (var path in _pendingShots) SaveShot(_target, path);
             _pendingShots.Clear();
@@ -303,6 +430,8 @@ public sealed class DesktopHost : Game
     {
         if (_shutDown) return;
         _shutDown = true;
+        Engine.Log.Info(FormattableString.Invariant(
+            $"Frames drawn: {FramesDrawn}, left out as unchanged: {FramesSkipped}; longest frame {_longestFrameMs:0.0} ms at {_longestFrameAt:0.00} s; scene under a window drawn {_renderer?.LayerRedraws ?? 0} times, kept {_renderer?.LayerReuses ?? 0}; {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(2)} full collections; {_renderer?.BatchesLastFrame ?? 0} draw calls in the last frame drawn"));
         try
         {
             Engine.App.Quit();

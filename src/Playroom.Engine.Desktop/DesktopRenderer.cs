@@ -47,17 +47,205 @@ internal sealed class DesktopRenderer : IDisposable
         _white.SetData(new[] { XColor.White });
     }
 
-    public void Draw(int width, int height)
-    {
-        _device.Clear(ClearColor);
-        var mesh = _engine.DrawList.BuildMesh();
-        var batches = mesh.Batches;
-        BatchesLastFrame = 0;
-        if (batches.Count == 0) return;
-        if (_verts.Length < mesh.VertexCount) _verts = new Vertex[Math.Max(mesh.VertexCount, _verts.Length * 2)];
-        var src = mesh.VertexArray;
-        var dst = _verts;
+    public void Draw(int width, int height) => Draw(_engine.DrawList.BuildMesh(), width, height);
 
+    private readonly FrameSnapshot _drawn = new();
+
+    /// <summary>Whether drawing the mesh now would give the picture last drawn (then the frame need not be drawn).</summary>
+    public bool SameAsLastDrawn(MeshBuilder mesh, int width, int height) =>
+        _drawn.Matches(mesh, width, height, _engine.Textures.ReadyVersion);
+
+    /// <summary>Quads one draw call takes at most (16-bit indices).</summary>
+    private const int MaxQuadsPerDraw = 16384;
+
+    private readonly List<Run> _runs = new();
+    private IndexBuffer? _indices;
+    private DynamicVertexBuffer? _vertexBuffer;
+    private RenderTarget2D? _layerTarget;
+    private readonly FrameSnapshot _layerDrawn = new();
+    private bool _layerInTarget;
+
+    /// <summary>Consecutive batches on one GPU texture and clip, as quads from <see cref="Start"/> (in vertices, four a quad).</summary>
+    private readonly record struct Run(Texture2D Texture, RectInt? Clip, int Start, int Quads);
+
+    /// <summary>How often the scene under a window was drawn again, and how often its kept picture was used.</summary>
+    public int LayerRedraws { get; private set; }
+    public int LayerReuses { get; private set; }
+
+    /// <summary>
+    /// Draws the mesh: every batch becomes quads (a loose triangle a quad with a repeated corner) in one vertex
+    /// buffer drawn through a fixed index buffer, consecutive batches on one atlas page and clip in one call.
+    /// What lies under a see-through layer over the whole screen (a window's dim) is drawn into a render target
+    /// and kept while it stays the same, so only the layer and what is above it are drawn each frame.
+    /// </summary>
+    public void Draw(MeshBuilder mesh, int width, int height)
+    {
+        _drawn.Remember(mesh, width, height, _engine.Textures.ReadyVersion);
+        BatchesLastFrame = 0;
+        var layer = mesh.LayerBatch;
+        var firstRunAbove = BuildRuns(mesh, layer);
+        if (_uploadedSinceBind)
+        {
+            // An upload moves GL's texture binding behind MonoGame's back: make the next draw bind again.
+            _device.Textures[0] = null;
+            _uploadedSinceBind = false;
+        }
+        var quads = _runs.Count == 0 ? 0 : _runs[^1].Start / 4 + _runs[^1].Quads;
+        if (quads > 0) FillBuffers(quads * 4);
+
+        if (layer > 0 && firstRunAbove > 0)
+        {
+            // The scene under the layer goes into the render target once it stayed the same for a frame;
+            // while it keeps changing it is drawn straight away like the rest.
+            var ready = _engine.Textures.ReadyVersion;
+            var same = _layerDrawn.MatchesPrefix(mesh, layer, width, height, ready);
+            if (!same)
+            {
+                _layerDrawn.Remember(mesh, width, height, ready, 0, layer);
+                _layerInTarget = false;
+            }
+            else
+            {
+                var outer = _device.GetRenderTargets();
+                if (!_layerInTarget || _layerTarget is null || _layerTarget.Width != width || _layerTarget.Height != height)
+                {
+                    if (_layerTarget is null || _layerTarget.Width != width || _layerTarget.Height != height)
+                    {
+                        _layerTarget?.Dispose();
+                        _layerTarget = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                    }
+                    _device.SetRenderTarget(_layerTarget);
+                    _device.Clear(ClearColor);
+                    DrawRuns(0, firstRunAbove, width, height);
+                    _layerInTarget = true;
+                    LayerRedraws++;
+                }
+                else LayerReuses++;
+                if (outer.Length == 0) _device.SetRenderTarget(null);
+                else _device.SetRenderTargets(outer);
+                DrawLayerPicture(width, height);
+                DrawRuns(firstRunAbove, _runs.Count, width, height);
+                return;
+            }
+        }
+        else _layerDrawn.Clear();
+        _device.Clear(ClearColor);
+        DrawRuns(0, _runs.Count, width, height);
+    }
+
+    /// <summary>
+    /// Copies the batches into quads, remapped into their atlas pages, and groups them into runs; returns the
+    /// first run of the batches from <paramref name="layer"/> on (runs never span that boundary).
+    /// </summary>
+    private int BuildRuns(MeshBuilder mesh, int layer)
+    {
+        _runs.Clear();
+        var batches = mesh.Batches;
+        var src = mesh.VertexArray;
+        // At most 4 vertices for every 3 the mesh holds (loose triangles), fewer for quads.
+        var need = mesh.VertexCount / 3 * 4 + 4;
+        if (_verts.Length < need) _verts = new Vertex[Math.Max(need, _verts.Length * 2)];
+        var dst = _verts.AsSpan();
+        var count = 0;
+        var firstAbove = -1;
+        Texture2D? runTexture = null;
+        RectInt? runClip = null;
+        var runStart = 0;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (i == layer && firstAbove < 0)
+            {
+                if (count > runStart) _runs.Add(new Run(runTexture!, runClip, runStart, (count - runStart) / 4));
+                runStart = count;
+                runTexture = null;
+                firstAbove = _runs.Count;
+            }
+            var b = batches[i];
+            if (b.VertexCount < 3) continue;
+            if (b.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+            var (texture, slot) = Resolve(b.Texture);
+            if (texture is null) continue;
+            if (count > runStart && (!ReferenceEquals(texture, runTexture) || runClip != b.Clip))
+            {
+                _runs.Add(new Run(runTexture!, runClip, runStart, (count - runStart) / 4));
+                runStart = count;
+            }
+            runTexture = texture;
+            runClip = b.Clip;
+            var from = src.AsSpan(b.VertexStart, b.VertexCount);
+            count += b.Triangles ? CopyTriangles(from, dst[count..], slot) : CopyQuads(from, dst[count..], slot);
+        }
+        if (count > runStart) _runs.Add(new Run(runTexture!, runClip, runStart, (count - runStart) / 4));
+        return firstAbove < 0 ? _runs.Count : firstAbove;
+    }
+
+    /// <summary>Six vertices a quad become its four corners (the shared ones are written once).</summary>
+    internal static int CopyQuads(ReadOnlySpan<Vertex> from, Span<Vertex> to, AtlasSlot? slot)
+    {
+        var n = 0;
+        for (var q = 0; q + 5 < from.Length; q += 6)
+        {
+            to[n] = from[q];
+            to[n + 1] = from[q + 1];
+            to[n + 2] = from[q + 2];
+            to[n + 3] = from[q + 5];
+            n += 4;
+        }
+        slot?.Remap(to[..n]);
+        return n;
+    }
+
+    /// <summary>A loose triangle is a quad whose last corner repeats its third (the second half has no area).</summary>
+    internal static int CopyTriangles(ReadOnlySpan<Vertex> from, Span<Vertex> to, AtlasSlot? slot)
+    {
+        var n = 0;
+        for (var t = 0; t + 2 < from.Length; t += 3)
+        {
+            to[n] = from[t];
+            to[n + 1] = from[t + 1];
+            to[n + 2] = from[t + 2];
+            to[n + 3] = from[t + 2];
+            n += 4;
+        }
+        slot?.Remap(to[..n]);
+        return n;
+    }
+
+    /// <summary>The fixed index list: quad q is corners 4q, 4q+1, 4q+2 and 4q, 4q+2, 4q+3.</summary>
+    internal static ushort[] QuadIndices(int quads)
+    {
+        var idx = new ushort[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var v = (ushort)(q * 4);
+            idx[q * 6] = v;
+            idx[q * 6 + 1] = (ushort)(v + 1);
+            idx[q * 6 + 2] = (ushort)(v + 2);
+            idx[q * 6 + 3] = v;
+            idx[q * 6 + 4] = (ushort)(v + 2);
+            idx[q * 6 + 5] = (ushort)(v + 3);
+        }
+        return idx;
+    }
+
+    private void FillBuffers(int vertexCount)
+    {
+        if (_indices is null)
+        {
+            var idx = QuadIndices(MaxQuadsPerDraw);
+            _indices = new IndexBuffer(_device, IndexElementSize.SixteenBits, idx.Length, BufferUsage.WriteOnly);
+            _indices.SetData(idx);
+        }
+        if (_vertexBuffer is null || _vertexBuffer.VertexCount < vertexCount)
+        {
+            _vertexBuffer?.Dispose();
+            _vertexBuffer = new DynamicVertexBuffer(_device, EngineVertex.Declaration, Math.Max(vertexCount, _vertexBuffer?.VertexCount * 2 ?? 16384), BufferUsage.WriteOnly);
+        }
+        _vertexBuffer.SetData(_verts, 0, vertexCount, SetDataOptions.Discard);
+    }
+
+    private void BeginDrawing(int width, int height, Texture2D first)
+    {
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
@@ -66,66 +254,113 @@ internal sealed class DesktopRenderer : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.RasterizerState = _scissorOff;
         // The effect is applied once; each draw then only swaps the texture in slot 0 (as SpriteBatch does).
-        _effect.Texture = _white;
+        _effect.Texture = first;
         _effect.CurrentTechnique.Passes[0].Apply();
+        _device.SetVertexBuffer(_vertexBuffer);
+        _device.Indices = _indices;
+    }
 
-        // Batches that end up on the same texture with the same clip are drawn together.
+    private void DrawRuns(int from, int to, int width, int height)
+    {
+        if (from >= to) return;
+        BeginDrawing(width, height, _runs[from].Texture);
         var scissored = false;
         Texture2D? bound = null;
-        Texture2D? runTexture = null;
-        RectInt? runClip = null;
-        int runStart = 0, count = 0;
-        for (var i = 0; i < batches.Count; i++)
+        for (var i = from; i < to; i++)
         {
-            var b = batches[i];
-            if (b.VertexCount < 3) continue;
-            if (b.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
-            var (texture, slot) = Resolve(b.Texture);
-            if (_uploadedSinceBind)
+            var run = _runs[i];
+            if (run.Clip is { } c)
             {
-                // An upload moves GL's texture binding behind MonoGame's back: make the next draw bind again.
-                _device.Textures[0] = null;
-                bound = null;
-                _uploadedSinceBind = false;
+                if (!scissored) { _device.RasterizerState = _scissorOn; scissored = true; }
+                var rect = new Rectangle(c.X, c.Y, c.Width, c.Height);
+                if (_device.ScissorRectangle != rect) _device.ScissorRectangle = rect;
             }
-            if (count > runStart && (!ReferenceEquals(texture, runTexture) || runClip != b.Clip))
+            else if (scissored) { _device.RasterizerState = _scissorOff; scissored = false; }
+            if (!ReferenceEquals(run.Texture, bound))
             {
-                Flush(runTexture!, runClip, runStart, count - runStart, ref bound, ref scissored);
-                runStart = count;
+                _device.Textures[0] = run.Texture;
+                bound = run.Texture;
             }
-            runTexture = texture;
-            runClip = b.Clip;
-            var n = b.VertexCount - b.VertexCount % 3;
-            if (slot is null) Array.Copy(src, b.VertexStart, dst, count, n);
-            else slot.Remap(src.AsSpan(b.VertexStart, n), dst.AsSpan(count, n));
-            count += n;
+            for (var q = 0; q < run.Quads; q += MaxQuadsPerDraw)
+            {
+                var n = Math.Min(MaxQuadsPerDraw, run.Quads - q);
+                _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, run.Start + q * 4, 0, n * 2);
+                BatchesLastFrame++;
+            }
         }
-        if (count > runStart) Flush(runTexture!, runClip, runStart, count - runStart, ref bound, ref scissored);
         if (_uploaded.Count > 0) _uploaded.RemoveAll(IsDisposed);
+    }
+
+    private SpriteBatch? _layerBlit;
+
+    private void DrawLayerPicture(int width, int height)
+    {
+        _device.Clear(ClearColor);
+        _layerBlit ??= new SpriteBatch(_device);
+        _layerBlit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissorOff);
+        _layerBlit.Draw(_layerTarget!, new Rectangle(0, 0, width, height), XColor.White);
+        _layerBlit.End();
+        BatchesLastFrame++;
+    }
+
+    /// <summary>Bytes of decoded pictures copied to the GPU per frame at most (at least a slice of one picture).</summary>
+    public const int UploadBudget = 4 * 1024 * 1024;
+
+    private (EngineTexture tex, DecodedImage image, Texture2D target, int rows)? _upload;
+
+    /// <summary>
+    /// Moves decoded pictures to the GPU, a slice of rows at a time, until <paramref name="budget"/> bytes
+    /// went this frame. Small pictures go into atlas pages whole. Returns true when anything became drawable.
+    /// </summary>
+    public bool PumpUploads(int budget = UploadBudget)
+    {
+        var readied = false;
+        var spent = 0;
+        while (spent < budget)
+        {
+            if (_upload is null)
+            {
+                if (!_engine.Textures.TryTakeDecoded(out var tex, out var image)) break;
+                if (tex.Disposed) { _engine.Textures.Uploaded(tex, image); continue; }
+                _uploadedSinceBind = true;
+                if (TryPlaceInAtlas(image) is { } slot)
+                {
+                    tex.Native = slot;
+                    tex.NativeVersion = tex.Version;
+                    spent += image.ByteLength;
+                    _engine.Textures.Uploaded(tex, image);
+                    readied = true;
+                    continue;
+                }
+                var target = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+                _upload = (tex, image, target, 0);
+            }
+            var (t, img, gpu, done) = _upload.Value;
+            var rowBytes = img.Width * 4;
+            var rows = Math.Clamp((budget - spent) / rowBytes, 1, img.Height - done);
+            _uploadedSinceBind = true;
+            gpu.SetData(0, new Rectangle(0, done, img.Width, rows), img.Pixels, done * rowBytes, rows * rowBytes);
+            spent += rows * rowBytes;
+            done += rows;
+            if (done < img.Height)
+            {
+                _upload = (t, img, gpu, done);
+                continue;
+            }
+            _upload = null;
+            t.Native = gpu;
+            t.NativeVersion = t.Version;
+            _uploaded.Add(t);
+            _engine.Textures.Uploaded(t, img);
+            readied = true;
+        }
+        return readied;
     }
 
     private static readonly Predicate<EngineTexture> IsDisposed = t => t.Disposed;
 
-    private void Flush(Texture2D texture, RectInt? clip, int start, int vertexCount, ref Texture2D? bound, ref bool scissored)
-    {
-        if (clip is { } c)
-        {
-            if (!scissored) { _device.RasterizerState = _scissorOn; scissored = true; }
-            var rect = new Rectangle(c.X, c.Y, c.Width, c.Height);
-            if (_device.ScissorRectangle != rect) _device.ScissorRectangle = rect;
-        }
-        else if (scissored) { _device.RasterizerState = _scissorOff; scissored = false; }
-        if (!ReferenceEquals(texture, bound))
-        {
-            _device.Textures[0] = texture;
-            bound = texture;
-        }
-        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _verts, start, vertexCount / 3, EngineVertex.Declaration);
-        BatchesLastFrame++;
-    }
-
     /// <summary>The GPU texture to draw with, and where in an atlas page the picture sits (null: its own texture).</summary>
-    private (Texture2D texture, AtlasSlot? slot) Resolve(EngineTexture? tex)
+    private (Texture2D? texture, AtlasSlot? slot) Resolve(EngineTexture? tex)
     {
         if (tex is null || tex.Disposed)
         {
@@ -137,6 +372,12 @@ internal sealed class DesktopRenderer : IDisposable
             if (tex.Native is AtlasSlot s) return (s.Page, s);
             if (tex.Native is Texture2D t) return (t, null);
         }
+        if (tex.FilePath is not null)
+        {
+            // A picture file is decoded on a worker and uploaded by PumpUploads; until then it is not drawn.
+            _engine.Textures.Request(tex);
+            return (null, null);
+        }
         _uploadedSinceBind = true;
         try
         {
@@ -147,18 +388,6 @@ internal sealed class DesktopRenderer : IDisposable
             {
                 made = new Texture2D(_device, Math.Max(1, tex.Width), Math.Max(1, tex.Height));
                 if (tex.Width > 0 && tex.Height > 0) made.SetData(px, 0, tex.Width * tex.Height * 4);
-            }
-            else if (tex.FilePath is { } file)
-            {
-                using (var fs = File.OpenRead(file))
-                    made = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
-                if (TryPlaceInAtlas(made) is { } slot)
-                {
-                    made.Dispose();
-                    tex.Native = slot;
-                    tex.NativeVersion = tex.Version;
-                    return (slot.Page, slot);
-                }
             }
             else return (_white, null);
             tex.Native = made;
@@ -190,6 +419,8 @@ internal sealed class DesktopRenderer : IDisposable
         return _whiteSlot;
     }
 
+    private uint[] _padScratch = new uint[(MaxAtlasSide + 2 * Padding) * (MaxAtlasSide + 2 * Padding)];
+
     private AtlasPage AddPage()
     {
         var page = new AtlasPage(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
@@ -200,10 +431,10 @@ internal sealed class DesktopRenderer : IDisposable
     }
 
     /// <summary>Copies a small picture into an atlas page with its edges repeated around it.</summary>
-    private AtlasSlot? TryPlaceInAtlas(Texture2D picture)
+    private AtlasSlot? TryPlaceInAtlas(DecodedImage picture)
     {
         int w = picture.Width, h = picture.Height;
-        if (w > MaxAtlasSide || h > MaxAtlasSide || picture.Format != SurfaceFormat.Color) return null;
+        if (w > MaxAtlasSide || h > MaxAtlasSide) return null;
         int pw = w + 2 * Padding, ph = h + 2 * Padding;
         WhiteSlot(); // the first page starts with the white block
         AtlasPage? page = null;
@@ -215,16 +446,15 @@ internal sealed class DesktopRenderer : IDisposable
             page = AddPage();
             if (!page.TryReserve(pw, ph, out x, out y)) return null;
         }
-        var pixels = new uint[w * h];
-        picture.GetData(pixels);
-        var padded = new uint[pw * ph];
+        ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<byte, uint>(picture.Pixels.AsSpan(0, w * h * 4));
+        var padded = _padScratch.Length >= pw * ph ? _padScratch : _padScratch = new uint[pw * ph];
         for (var py = 0; py < ph; py++)
         {
             var sy = Math.Clamp(py - Padding, 0, h - 1);
             for (var px = 0; px < pw; px++)
                 padded[py * pw + px] = pixels[sy * w + Math.Clamp(px - Padding, 0, w - 1)];
         }
-        page.Texture.SetData(0, new Rectangle(x, y, pw, ph), padded, 0, padded.Length);
+        page.Texture.SetData(0, new Rectangle(x, y, pw, ph), padded, 0, pw * ph);
         return new AtlasSlot(page.Texture,
             new System.Numerics.Vector2((float)(x + Padding) / PageSize, (float)(y + Padding) / PageSize),
             new System.Numerics.Vector2((float)w / PageSize, (float)h / PageSize));
@@ -234,6 +464,11 @@ internal sealed class DesktopRenderer : IDisposable
     {
         foreach (var t in _uploaded) if (t.Native is Texture2D x && x != _white) x.Dispose();
         foreach (var p in _pages) p.Texture.Dispose();
+        if (_upload is { } u) u.target.Dispose();
+        _indices?.Dispose();
+        _vertexBuffer?.Dispose();
+        _layerTarget?.Dispose();
+        _layerBlit?.Dispose();
         _effect.Dispose();
         _white.Dispose();
         _scissorOn.Dispose();
@@ -259,17 +494,13 @@ internal sealed class DesktopRenderer : IDisposable
     }
 
     /// <summary>Where a picture sits in its page: texture coordinates map to <c>Origin + uv × Size</c>.</summary>
-    private sealed class AtlasSlot(Texture2D page, System.Numerics.Vector2 origin, System.Numerics.Vector2 size)
+    internal sealed class AtlasSlot(Texture2D page, System.Numerics.Vector2 origin, System.Numerics.Vector2 size)
     {
         public Texture2D Page { get; } = page;
 
-        public void Remap(ReadOnlySpan<Vertex> from, Span<Vertex> to)
+        public void Remap(Span<Vertex> vertices)
         {
-            for (var i = 0; i < from.Length; i++)
-            {
-                ref readonly var v = ref from[i];
-                to[i] = new Vertex(v.Position, origin + v.Uv * size, v.Color);
-            }
+            for (var i = 0; i < vertices.Length; i++) vertices[i].Uv = origin + vertices[i].Uv * size;
         }
     }
 }

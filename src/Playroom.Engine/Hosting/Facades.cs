@@ -56,6 +56,10 @@ public static class Resources
     public static AudioClip LoadClip(string path) => R.LoadClip(path);
     public static SceneObject Instantiate(string path, Transform? parent = null) => R.Instantiate(path, parent);
     public static bool Exists(string path) => R.Exists(path);
+    /// <summary>Starts decoding every picture under the folders; see <see cref="ResourceStore.Preload"/>.</summary>
+    public static IReadOnlyList<Rendering.Texture> Preload(params string[] folders) => R.Preload(folders);
+    /// <summary>Whether the pictures are decoded and on the GPU (always, in a host that draws nothing).</summary>
+    public static bool AreReady(IEnumerable<Rendering.Texture> textures) => GameEngine.Require().Textures.AreReady(textures);
 }
 
 /// <summary>Scenes of the running engine.</summary>

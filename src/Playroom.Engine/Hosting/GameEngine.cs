@@ -77,6 +77,8 @@ public sealed class GameEngine : IDisposable
     public TweenManager Tweens { get; }
     public EngineLog Log { get; }
     public ResourceStore Resources { get; }
+    /// <summary>Decodes file pictures on worker threads once the host gives it a decoder.</summary>
+    public TextureLoader Textures { get; }
     public PreferenceStore Prefs { get; }
     public InputState Input { get; } = new();
     public EventSystem Events { get; }
@@ -95,6 +97,21 @@ public sealed class GameEngine : IDisposable
     public bool RethrowExceptions { get; set; }
     public bool IsHeadless => Options.Headless;
 
+    /// <summary>
+    /// Whether the last frame may have changed what is on screen: it had input (or a held key or pointer), a
+    /// live tween, a running routine, a pending timer, an Update or LateUpdate, a Start, a posted call, a layout
+    /// or draw-order change, a scene load, a picture that came in, or <see cref="RequestRedraw"/>. Hosts that
+    /// draw skip a frame only when this is false or the frame's mesh equals the one last drawn.
+    /// </summary>
+    public bool FrameMayHaveChanged { get; private set; } = true;
+
+    private bool _redrawRequested;
+    private (long layout, long loads, long pictures) _seenAtFrameEnd = (-1, -1, -1);
+    private int _postedRun;
+
+    /// <summary>Makes the next frame count as changed (for changes the engine cannot see, such as new pixels).</summary>
+    public void RequestRedraw() => _redrawRequested = true;
+
     /// <summary>Called at the end of every frame, after destroys and scene loads.</summary>
     public event Action? FrameEnded;
 
@@ -112,6 +129,7 @@ public sealed class GameEngine : IDisposable
         Routines = new RoutineScheduler(this);
         Timers = new Timers(this);
         Tweens = new TweenManager { TargetAlive = TweenTargetAlive, Random = Random };
+        Textures = new TextureLoader(Log);
         Resources = new ResourceStore(this, options.ResourcesDirectory);
         Prefs = new PreferenceStore(Path.Combine(options.DataDirectory, "prefs.json"), m => Log.Warning(m));
         Events = new EventSystem(this);
@@ -165,6 +183,8 @@ public sealed class GameEngine : IDisposable
         SynchronizationContext.SetSynchronizationContext(_syncContext);
         try
         {
+            var callbacks = Lifecycle.CallbacksRun + Lifecycle.StartsRun;
+            _postedRun = 0;
             Clock.Advance(deltaTime);
             RunPosted();
             Input.BeginFrame();
@@ -181,6 +201,13 @@ public sealed class GameEngine : IDisposable
             Lifecycle.ProcessDestroys();
             Prefs.FlushIfDirty();
             FrameEnded?.Invoke();
+            // Layout, scenes and pictures are compared with the end of the last frame: hosts change them between frames too.
+            var seen = (LayoutVersion, Scenes.LoadCount, Textures.ReadyVersion);
+            FrameMayHaveChanged = _redrawRequested || Input.Busy || _postedRun > 0 || seen != _seenAtFrameEnd ||
+                callbacks != Lifecycle.CallbacksRun + Lifecycle.StartsRun ||
+                Routines.Count > 0 || Timers.PendingCount > 0 || Tweens.ActiveCount > 0;
+            _seenAtFrameEnd = seen;
+            _redrawRequested = false;
         }
         finally
         {
@@ -193,6 +220,7 @@ public sealed class GameEngine : IDisposable
         var n = _posted.Count;
         while (n-- > 0 && _posted.TryDequeue(out var a))
         {
+            _postedRun++;
             try { a(); }
             catch (Exception ex)
             {
@@ -221,6 +249,7 @@ public sealed class GameEngine : IDisposable
         Events.Reset();
         Input.Reset();
         TextCache.Clear();
+        Textures.Dispose();
         Action[] resets;
         lock (ResetActions) resets = ResetActions.ToArray();
         foreach (var r in resets)

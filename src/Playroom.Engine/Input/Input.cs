@@ -95,6 +95,10 @@ public sealed class InputState
     public Vector2 PointerPosition(int id = 0) => _pointerPositions.TryGetValue(id, out var p) ? p : MousePosition;
     public int PointersHeld => _pointersHeld.Count;
 
+    /// <summary>Whether this frame brought any input, or a key or pointer is held (a drag may be going on).</summary>
+    internal bool Busy => PointersThisFrame.Count > 0 || _downThisFrame.Count > 0 || _upThisFrame.Count > 0 ||
+                          _textThisFrame.Count > 0 || ScrollDelta != 0 || _held.Count > 0 || _pointersHeld.Count > 0;
+
     internal void Reset()
     {
         lock (_lock)

@@ -206,6 +206,30 @@ public sealed class DrawList
         return list;
     }
 
+    private enum Cover { None, SeeThrough, Opaque }
+
+    /// <summary>
+    /// Whether the item is a plain picture or colour spread over the whole screen, unclipped and unturned: opaque
+    /// when neither its colour nor its picture (once decoded) lets anything through.
+    /// </summary>
+    private static Cover Covers(in DrawItem it, int width, int height)
+    {
+        // Simple and nine-sliced pictures both fill their whole rectangle.
+        if (it.Renderable is not Image { Type: ImageType.Simple or ImageType.Sliced, PreserveAspect: false } img || it.Clip is not null) return Cover.None;
+        ref readonly var m = ref it.ToScreen;
+        if (m.M12 != 0 || m.M21 != 0) return Cover.None;
+        if (img.Material is { } mat && mat.GetFloat("_BlurAmount") > 0.01f) return Cover.None;
+        var r = img.DrawRect;
+        var a = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        if (MathF.Min(a.X, b.X) > 0.5f || MathF.Min(a.Y, b.Y) > 0.5f || MathF.Max(a.X, b.X) < width - 0.5f || MathF.Max(a.Y, b.Y) < height - 0.5f)
+            return Cover.None;
+        var alpha = it.Alpha * img.DrawColor.A;
+        if (alpha <= 0f) return Cover.None;
+        var opaque = alpha >= 0.999f && (img.Sprite is null || img.Sprite.Texture.IsOpaque);
+        return opaque ? Cover.Opaque : Cover.SeeThrough;
+    }
+
     /// <summary>Builds the frame's triangles (hosts draw <see cref="MeshBuilder.Batches"/>).</summary>
     public MeshBuilder BuildMesh()
     {
@@ -218,6 +242,12 @@ public sealed class DrawList
             ref readonly var it = ref items[i];
             var r = it.Renderable;
             if (!r.IsActiveAndEnabled || it.Alpha <= 0f) continue;
+            switch (Covers(it, e.Screen.Width, e.Screen.Height))
+            {
+                // Nothing drawn before an opaque picture over the whole screen can be seen.
+                case Cover.Opaque: _mesh.Clear(); break;
+                case Cover.SeeThrough: _mesh.BeginLayer(); break;
+            }
             _mesh.SetClip(it.Clip);
             var scale = new Vector2(it.ToScreen.M11, it.ToScreen.M12).Length();
             var ctx = new DrawContext(it.ToScreen, it.Alpha, scale, e);

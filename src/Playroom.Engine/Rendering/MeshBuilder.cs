@@ -19,8 +19,12 @@ public struct Vertex
     }
 }
 
-/// <summary>A run of triangles with one texture and one clip rectangle.</summary>
-public readonly record struct DrawBatch(Texture? Texture, int VertexStart, int VertexCount, RectInt? Clip);
+/// <summary>
+/// A run of triangles with one texture and one clip rectangle. Quads take six vertices (lower-left, upper-left,
+/// upper-right, then lower-left, upper-right, lower-right); a batch of loose triangles (<paramref name="Triangles"/>)
+/// holds nothing else, so a renderer can draw every other batch as indexed quads.
+/// </summary>
+public readonly record struct DrawBatch(Texture? Texture, int VertexStart, int VertexCount, RectInt? Clip, bool Triangles = false);
 
 /// <summary>Collects the frame's triangles in draw order and splits them into batches.</summary>
 public sealed class MeshBuilder
@@ -31,6 +35,20 @@ public sealed class MeshBuilder
     private RectInt? _clip;
     private int _batchStart;
     private bool _hasOpen;
+    private bool _triangles;
+
+    /// <summary>
+    /// The first batch of the top-most layer that covers the whole screen (a window's dim, a backdrop): what lies
+    /// before it can be drawn once and kept while it stays the same. 0 when there is none.
+    /// </summary>
+    public int LayerBatch { get; private set; }
+
+    /// <summary>Starts the layer that covers the screen (the batches before it stay as they are).</summary>
+    public void BeginLayer()
+    {
+        Close();
+        LayerBatch = _batches.Count;
+    }
 
     public int VertexCount { get; private set; }
     public ReadOnlySpan<Vertex> Vertices => _vertices.AsSpan(0, VertexCount);
@@ -45,6 +63,7 @@ public sealed class MeshBuilder
         _clip = null;
         _batchStart = 0;
         _hasOpen = false;
+        LayerBatch = 0;
     }
 
     public void SetClip(RectInt? clip)
@@ -54,11 +73,12 @@ public sealed class MeshBuilder
         _clip = clip;
     }
 
-    private void Use(Texture? texture)
+    private void Use(Texture? texture, bool triangles = false)
     {
-        if (_hasOpen && texture == _texture) return;
+        if (_hasOpen && texture == _texture && triangles == _triangles) return;
         Close();
         _texture = texture;
+        _triangles = triangles;
         _batchStart = VertexCount;
         _hasOpen = true;
     }
@@ -66,7 +86,7 @@ public sealed class MeshBuilder
     private void Close()
     {
         if (_hasOpen && VertexCount > _batchStart)
-            _batches.Add(new DrawBatch(_texture, _batchStart, VertexCount - _batchStart, _clip));
+            _batches.Add(new DrawBatch(_texture, _batchStart, VertexCount - _batchStart, _clip, _triangles));
         _hasOpen = false;
         _batchStart = VertexCount;
     }
@@ -91,7 +111,7 @@ public sealed class MeshBuilder
 
     public void AddTriangle(Texture? texture, in Vertex a, in Vertex b, in Vertex c)
     {
-        Use(texture);
+        Use(texture, triangles: true);
         Ensure(3);
         _vertices[VertexCount++] = a;
         _vertices[VertexCount++] = b;

@@ -8,6 +8,10 @@ namespace Playroom.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    private static int _lastId;
+
+    /// <summary>Unique for the process, so a frame can tell one texture from another without holding it.</summary>
+    public int Id { get; } = Interlocked.Increment(ref _lastId);
     public string Name { get; }
     public string? FilePath { get; }
     public int Width { get; private set; }
@@ -18,6 +22,10 @@ public sealed class Texture
     public object? Native { get; set; }
     public int NativeVersion { get; set; } = -1;
     public bool Disposed { get; private set; }
+    /// <summary>For a file texture: whether its pixels are decoded and uploaded yet (see <see cref="TextureLoader"/>).</summary>
+    public TextureLoadState LoadState { get; internal set; }
+    /// <summary>Known to have no transparent pixel (set once a file texture is decoded).</summary>
+    public bool IsOpaque { get; internal set; }
     /// <summary>Bytes the texture takes when uploaded.</summary>
     public long ByteSize => (long)Width * Height * 4;
 

@@ -127,7 +127,26 @@ public sealed class ResourceStore
         catch (ResourceNotFoundException) { return null; }
     }
 
+    private HashSet<Texture>? _recording;
+
+    /// <summary>From now on, every picture asked for is noted (a scene's build uses it to know what it shows).</summary>
+    internal void BeginRecording() => _recording = new HashSet<Texture>();
+
+    internal HashSet<Texture> EndRecording()
+    {
+        var set = _recording ?? new HashSet<Texture>();
+        _recording = null;
+        return set;
+    }
+
     private Texture LoadTexture(string p)
+    {
+        var tex = LoadTextureCore(p);
+        _recording?.Add(tex);
+        return tex;
+    }
+
+    private Texture LoadTextureCore(string p)
     {
         if (_textures.TryGetValue(p, out var tex)) return tex;
         if (_broken.TryGetValue("png:" + p, out var known)) throw known;
@@ -143,7 +162,35 @@ public sealed class ResourceStore
         }
         tex = new Texture(p, file, w, h);
         _textures[p] = tex;
+        // Decoding starts as soon as anything asks for the picture, on a worker (when the host has a decoder).
+        _engine.Textures.Request(tex);
         return tex;
+    }
+
+    /// <summary>
+    /// Starts decoding every whole picture under the folders (resource paths such as "Menu" or "UI/Buttons"),
+    /// so they are ready before the screens that show them open. Broken or missing pictures are skipped here
+    /// (loading them later reports them as usual). Returns the textures asked for; see
+    /// <see cref="TextureLoader.AreReady"/>.
+    /// </summary>
+    public IReadOnlyList<Texture> Preload(params string[] folders)
+    {
+        var list = new List<Texture>();
+        if (!Directory.Exists(Root)) return list;
+        foreach (var folder in folders)
+        {
+            string dir;
+            try { dir = System.IO.Path.Combine(Root, Normalize(folder)); }
+            catch (ArgumentException) { continue; }
+            if (!Directory.Exists(dir)) continue;
+            foreach (var f in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var rel = System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/')[..^4];
+                try { list.Add(LoadTexture(rel)); }
+                catch (ResourceLoadException) { }
+            }
+        }
+        return list;
     }
 
     /// <summary>
@@ -226,7 +273,11 @@ public sealed class ResourceStore
     {
         var p = Normalize(path);
         _requested.Add(p);
-        if (_cache.TryGetValue("s:" + p, out var o)) return (Sprite)o;
+        if (_cache.TryGetValue("s:" + p, out var o))
+        {
+            _recording?.Add(((Sprite)o).Texture);
+            return (Sprite)o;
+        }
         Sprite sprite;
         try
         {
@@ -287,7 +338,12 @@ public sealed class ResourceStore
     {
         var p = Normalize(path);
         _requested.Add(p);
-        if (_cache.TryGetValue("m:" + p, out var o)) return (IReadOnlyList<Sprite>)o;
+        if (_cache.TryGetValue("m:" + p, out var o))
+        {
+            var frames = (IReadOnlyList<Sprite>)o;
+            if (_recording is not null && frames.Count > 0) _recording.Add(frames[0].Texture);
+            return frames;
+        }
         var sheetFile = FileOf(p, ".sheet.json");
         IReadOnlyList<Sprite> list;
         try

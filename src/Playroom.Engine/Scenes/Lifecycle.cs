@@ -207,12 +207,17 @@ internal sealed class Lifecycle
             if (c.Started || c.Destroyed) continue;
             if (!c.IsActiveAndEnabled) { if (c.EnabledCalled) _toStart.Add(c); continue; }
             c.Started = true;
+            StartsRun++;
             Guard(c, "Start", c.CallStart);
         }
         _scratch.Clear();
     }
 
     public enum Phase { Update, LateUpdate, FixedUpdate }
+
+    /// <summary>Update and LateUpdate calls made so far (a frame without any changed nothing through them).</summary>
+    public long CallbacksRun { get; private set; }
+    public long StartsRun { get; private set; }
 
     public void Run(Phase phase)
     {
@@ -231,6 +236,7 @@ internal sealed class Lifecycle
         {
             var c = _scratch[i];
             if (!c.Started || c.Destroyed || !c.EnabledCalled || !c.Enabled) continue;
+            CallbacksRun++;
             // Called directly rather than through Guard: a method group would allocate a delegate per call.
             try
             {

@@ -1,3 +1,5 @@
+using Playroom.Engine.Rendering;
+
 namespace Playroom.Engine;
 
 /// <summary>A loaded scene: a name and its ordered root objects.</summary>
@@ -77,6 +79,15 @@ public sealed class SceneManager
     /// <summary>Holds the objects marked to survive scene changes.</summary>
     public Scene PersistentScene { get; }
 
+    /// <summary>The pictures the active scene's build and first wake asked for (the window waits for them before showing it).</summary>
+    public IReadOnlyCollection<Texture> ActiveSceneTextures { get; private set; } = Array.Empty<Texture>();
+
+    /// <summary>Bumped whenever a scene is put in place (also one that failed).</summary>
+    public long LoadCount { get; private set; }
+
+    /// <summary>True while the active scene's pictures are still being decoded or uploaded.</summary>
+    public bool WaitingForPictures => !_engine.Textures.AreReady(ActiveSceneTextures);
+
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloading;
 
@@ -140,6 +151,7 @@ public sealed class SceneManager
         _engine.LayoutVersion++;
         var survivorsBefore = PersistentScene.Roots.ToHashSet();
         Exception? failure = null;
+        _engine.Resources.BeginRecording();
         var scope = _engine.Lifecycle.BeginBatch();
         try { builder(scene); }
         catch (Exception ex)
@@ -148,7 +160,12 @@ public sealed class SceneManager
             // Destroyed before the scope closes, so nothing the failed build made ever wakes.
             DestroyBuilt(scene, survivorsBefore);
         }
-        finally { scope.Dispose(); }
+        finally
+        {
+            try { scope.Dispose(); }
+            finally { ActiveSceneTextures = _engine.Resources.EndRecording(); }
+        }
+        LoadCount++;
         if (failure is null)
         {
             SceneLoaded?.Invoke(scene);

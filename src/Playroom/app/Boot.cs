@@ -209,6 +209,10 @@ namespace NewArchitecture.States
         private LoadingView? _loadingView;
         private float _loadingProcess;
         private float _loadingNeedProcess;
+        private IReadOnlyList<Playroom.Engine.Rendering.Texture> _preloaded = Array.Empty<Playroom.Engine.Rendering.Texture>();
+
+        /// <summary>The pictures of the menu and the games' shared frame, decoded while the bar fills.</summary>
+        public static readonly string[] PreloadFolders = ["Menu", "UI", "Frame"];
 
         public float LoadingProcess => _loadingProcess;
         public float LoadingNeedProcess => _loadingNeedProcess;
@@ -220,6 +224,7 @@ namespace NewArchitecture.States
             _loadingWindowObj = _uiFactory.CreateLoading();
             Scenes.Find("Plug")?.Destroy();
             _loadingView = _loadingWindowObj.GetComponentInChildren<LoadingView>(includeInactive: true);
+            _preloaded = Resources.Preload(PreloadFolders);
             _routineRunner.StartRoutine(Loading());
             _loadingNeedProcess = 0.1f;
             AnalyticsAPI.Instance.Init();
@@ -232,6 +237,14 @@ namespace NewArchitecture.States
         private IEnumerator CheckSaveConfig()
         {
             yield return null;
+            // The bar fills no further than the pictures decoded so far (at once where nothing is drawn).
+            var total = Math.Max(1, _preloaded.Count);
+            while (!Resources.AreReady(_preloaded))
+            {
+                var ready = _preloaded.Count(t => t.LoadState == Playroom.Engine.Rendering.TextureLoadState.Ready);
+                _loadingNeedProcess = Math.Max(_loadingNeedProcess, 0.35f + 0.6f * ready / total);
+                yield return null;
+            }
             _loadingNeedProcess = 1f;
         }
 

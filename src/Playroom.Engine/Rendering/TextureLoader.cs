@@ -1,0 +1,201 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+
+namespace Playroom.Engine.Rendering;
+
+/// <summary>Pixels decoded from a picture file: premultiplied RGBA8, rows top to bottom.</summary>
+public sealed class DecodedImage
+{
+    public DecodedImage(int width, int height, byte[] pixels, bool opaque)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        Opaque = opaque;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>At least <c>Width × Height × 4</c> bytes (the buffer may be longer: it is rented).</summary>
+    public byte[] Pixels { get; }
+    /// <summary>Every pixel's alpha is 255.</summary>
+    public bool Opaque { get; }
+    public int ByteLength => Width * Height * 4;
+}
+
+/// <summary>Turns a picture file into premultiplied RGBA pixels; called on worker threads, so it keeps no state.</summary>
+public interface IImageDecoder
+{
+    /// <summary>The file's pixels in a buffer from <paramref name="rent"/>; throws when the file cannot be decoded.</summary>
+    DecodedImage Decode(string file, Func<int, byte[]> rent);
+}
+
+/// <summary>
+/// Decodes the resource store's pictures on worker threads, so no frame waits for a PNG: a texture is asked
+/// for when its sprite is loaded (or pre-loaded), its pixels are decoded off the main thread and handed to the
+/// host, which uploads them on the main thread a little each frame and then calls <see cref="Uploaded"/>.
+/// A picture that cannot be decoded becomes a placeholder of its size (logged once). Without a decoder
+/// (headless hosts) nothing is asked for and every texture counts as ready.
+/// </summary>
+public sealed class TextureLoader : IDisposable
+{
+    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(64 * 1024 * 1024, 2);
+
+    private readonly EngineLog _log;
+    private readonly BlockingCollection<Texture> _queue = new();
+    private readonly ConcurrentQueue<(Texture texture, DecodedImage image)> _decoded = new();
+    private readonly ConcurrentQueue<(Texture texture, string reason)> _failures = new();
+    private readonly HashSet<Texture> _outstanding = new();
+    private readonly List<Thread> _workers = new();
+    private IImageDecoder? _decoder;
+    private volatile bool _disposed;
+    // Bytes decoded and not yet taken by the host: the workers wait while it is above the limit.
+    private long _waitingBytes;
+    private const long MaxWaitingBytes = 48L * 1024 * 1024;
+
+    internal TextureLoader(EngineLog log) { _log = log; }
+
+    /// <summary>The host's decoder; setting one starts the workers. Null: textures are never decoded here.</summary>
+    public IImageDecoder? Decoder
+    {
+        get => _decoder;
+        set
+        {
+            _decoder = value;
+            if (value is null || _workers.Count > 0 || _disposed) return;
+            var n = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+            for (var i = 0; i < n; i++)
+            {
+                var t = new Thread(Work) { IsBackground = true, Name = $"Picture decoder {i + 1}", Priority = ThreadPriority.BelowNormal };
+                _workers.Add(t);
+                t.Start();
+            }
+        }
+    }
+
+    /// <summary>Textures asked for whose pixels are not on the GPU yet.</summary>
+    public int Outstanding => _outstanding.Count;
+
+    /// <summary>True once every texture asked for so far is uploaded (always true without a decoder).</summary>
+    public bool AllReady => _outstanding.Count == 0;
+
+    /// <summary>Pictures whose decoding failed, drawn as placeholders.</summary>
+    public int Failed { get; private set; }
+
+    /// <summary>Asks for a file texture's pixels (once; main thread). Does nothing without a decoder.</summary>
+    public void Request(Texture texture)
+    {
+        if (_decoder is null || _disposed || texture.FilePath is null || texture.LoadState != TextureLoadState.None) return;
+        texture.LoadState = TextureLoadState.Decoding;
+        _outstanding.Add(texture);
+        _queue.Add(texture);
+    }
+
+    /// <summary>Whether every one of the textures is uploaded (or needs no decoding).</summary>
+    public bool AreReady(IEnumerable<Texture> textures)
+    {
+        foreach (var t in textures)
+            if (_outstanding.Contains(t)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The next decoded picture to upload (main thread), with failures logged once and turned into
+    /// placeholders first. The host uploads it, then calls <see cref="Uploaded"/>.
+    /// </summary>
+    public bool TryTakeDecoded(out Texture texture, out DecodedImage image)
+    {
+        while (_failures.TryDequeue(out var f))
+        {
+            Failed++;
+            _log.Warning($"Resources: picture \"{LogExcerpt.Of(f.texture.Name)}\" cannot be decoded ({LogExcerpt.Of(f.reason, 160)}); showing a placeholder");
+        }
+        if (_decoded.TryDequeue(out var d))
+        {
+            (texture, image) = d;
+            Interlocked.Add(ref _waitingBytes, -(long)image.ByteLength);
+            return true;
+        }
+        texture = null!;
+        image = null!;
+        return false;
+    }
+
+    /// <summary>The host has the pixels on the GPU: the buffer goes back to the pool.</summary>
+    public void Uploaded(Texture texture, DecodedImage image)
+    {
+        texture.LoadState = TextureLoadState.Ready;
+        texture.IsOpaque = image.Opaque;
+        _outstanding.Remove(texture);
+        Return(image.Pixels);
+        ReadyVersion++;
+    }
+
+    /// <summary>Bumped whenever a texture becomes ready (its pixels change from nothing to the picture).</summary>
+    public long ReadyVersion { get; private set; }
+
+    public static byte[] Rent(int bytes) => Pool.Rent(bytes);
+    public static void Return(byte[] buffer) => Pool.Return(buffer);
+
+    private void Work()
+    {
+        try
+        {
+            foreach (var texture in _queue.GetConsumingEnumerable())
+            {
+                var decoder = _decoder;
+                if (decoder is null) continue;
+                // Pixels wait in memory until the main thread uploads them: do not run far ahead of it.
+                while (Interlocked.Read(ref _waitingBytes) > MaxWaitingBytes && !_disposed) Thread.Sleep(2);
+                DecodedImage image;
+                try
+                {
+                    image = decoder.Decode(texture.FilePath!, Rent);
+                    if (image.Width != texture.Width || image.Height != texture.Height)
+                    {
+                        Return(image.Pixels);
+                        throw new InvalidDataException($"decoded {image.Width}x{image.Height}, header says {texture.Width}x{texture.Height}");
+                    }
+                }
+                catch (Exception ex)
+                {
+                    _failures.Enqueue((texture, ex.Message));
+                    image = Placeholder(texture.Width, texture.Height);
+                }
+                Interlocked.Add(ref _waitingBytes, image.ByteLength);
+                _decoded.Enqueue((texture, image));
+            }
+        }
+        catch (ObjectDisposedException) { }
+        catch (InvalidOperationException) { }
+    }
+
+    /// <summary>A pale lilac picture with a darker rim, as large as the one it stands for.</summary>
+    internal static DecodedImage Placeholder(int width, int height)
+    {
+        var px = Rent(width * height * 4);
+        var rim = Math.Max(1, Math.Min(6, Math.Min(width, height) / 8));
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var edge = x < rim || y < rim || x >= width - rim || y >= height - rim;
+                var i = (y * width + x) * 4;
+                px[i] = edge ? (byte)199 : (byte)240;
+                px[i + 1] = edge ? (byte)184 : (byte)232;
+                px[i + 2] = edge ? (byte)214 : (byte)245;
+                px[i + 3] = 255;
+            }
+        return new DecodedImage(width, height, px, opaque: true);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _queue.CompleteAdding();
+        while (_decoded.TryDequeue(out var d)) Return(d.image.Pixels);
+    }
+}
+
+/// <summary>Where a file texture's pixels are: not asked for, being decoded, or on the GPU.</summary>
+public enum TextureLoadState { None, Decoding, Ready }
