@@ -9,6 +9,8 @@ namespace Playroom.Benchmarks;
 /// </summary>
 internal sealed class Report(int reps)
 {
+    private TextWriter _w = Console.Out;
+
     public readonly List<(int Count, int Rep, RunResult? Bare, RunResult? Engine)> Sprites = new();
     public readonly List<(int Rep, StartupResult Bare, StartupResult Engine)> Startup = new();
     public readonly List<(int Rep, StartupResult Bare, StartupResult App)> AppProcess = new();
@@ -28,34 +30,35 @@ internal sealed class Report(int reps)
     }
 
     private void Verdict(string target, string measured, string limit, bool? pass) =>
-        _verdicts.Add(new[] { target, measured, limit, pass is null ? "not measured" : pass.Value ? "PASS" : "MISS" });
+        _verdicts.Add(new[] { target, measured, limit, pass is { } p ? p ? "PASS" : "MISS" : limit == "-" ? "info" : "not measured" });
 
-    public void Print()
+    public void Print(TextWriter? output = null)
     {
-        Console.WriteLine();
-        Console.WriteLine($"{reps} interleaved repetitions; each figure is the median over them, each ratio the median of the per-repetition ratios.");
-        Console.WriteLine($"Machine: {Environment.ProcessorCount} logical CPUs, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
+        _w = output ?? Console.Out;
+        _w.WriteLine();
+        _w.WriteLine($"{reps} interleaved repetitions; each figure is the median over them, each ratio the median of the per-repetition ratios.");
+        _w.WriteLine($"Machine: {Environment.ProcessorCount} logical CPUs, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
         PrintSprites();
         PrintStartup();
         PrintTour();
         PrintHeadless();
-        Console.WriteLine();
-        Console.WriteLine("Targets");
+        _w.WriteLine();
+        _w.WriteLine("Targets");
         PrintRows(_verdicts);
     }
 
     private void PrintSprites()
     {
         if (Sprites.Count == 0) return;
-        Console.WriteLine();
-        Console.WriteLine("Sprites: the engine's window host against bare MonoGame drawing the same atlas sprites (unpaced; ms)");
+        _w.WriteLine();
+        _w.WriteLine("Sprites: the engine's window host against bare MonoGame drawing the same atlas sprites (unpaced; ms)");
         var rows = new List<string[]> { new[] { "sprites", "bare U+D", "engine U+D", "U+D ratio", "bare frame", "engine frame", "frame ratio", "engine draw calls", "engine alloc B/frame", "engine GC0/1/2" } };
         foreach (var n in Sprites.Select(s => s.Count).Distinct())
         {
             var ok = Sprites.Where(s => s.Count == n && s.Bare?.Error is null && s.Engine?.Error is null && s.Bare is not null && s.Engine is not null).ToList();
             foreach (var s in Sprites.Where(s => s.Count == n))
-                if ((s.Bare?.Error ?? s.Engine?.Error) is { } e) { Console.WriteLine($"  error ({n}, repetition {s.Rep + 1}): {e}"); AnyError = true; }
-                else if (s.Bare is null || s.Engine is null) { Console.WriteLine($"  error ({n}, repetition {s.Rep + 1}): no result"); AnyError = true; }
+                if ((s.Bare?.Error ?? s.Engine?.Error) is { } e) { _w.WriteLine($"  error ({n}, repetition {s.Rep + 1}): {e}"); AnyError = true; }
+                else if (s.Bare is null || s.Engine is null) { _w.WriteLine($"  error ({n}, repetition {s.Rep + 1}): no result"); AnyError = true; }
             if (ok.Count == 0)
             {
                 Verdict($"Update+Draw, {n:N0} sprites, vs bare", "-", "<= 1.10x", null);
@@ -78,13 +81,13 @@ internal sealed class Report(int reps)
     private void PrintStartup()
     {
         if (Startup.Count == 0) return;
-        Console.WriteLine();
-        Console.WriteLine("Start-up, seconds from starting the process (parent's clock); JIT = time the child's runtime spent compiling by then");
+        _w.WriteLine();
+        _w.WriteLine("Start-up, seconds from starting the process (parent's clock); JIT = time the child's runtime spent compiling by then");
         var rows = new List<string[]> { new[] { "program", "first present s", "menu ready s", "process exit s", "JIT at first present ms", "JIT at menu ready ms" } };
         var ok = Startup.Where(s => s.Bare.Error is null && s.Engine.Error is null && s.Bare.FirstPresentSeconds is not null && s.Engine.FirstPresentSeconds is not null).ToList();
         foreach (var s in Startup.Where(s => !ok.Contains(s)))
         {
-            Console.WriteLine($"  error (repetition {s.Rep + 1}): bare {s.Bare.Error ?? "ok"}, engine {s.Engine.Error ?? "no first present"}");
+            _w.WriteLine($"  error (repetition {s.Rep + 1}): bare {s.Bare.Error ?? "ok"}, engine {s.Engine.Error ?? "no first present"}");
             AnyError = true;
         }
         void Row(string name, IEnumerable<StartupResult> r)
@@ -115,7 +118,7 @@ internal sealed class Report(int reps)
         var first = Median(ok.Select(s => s.Engine.FirstPresentSeconds!.Value / s.Bare.FirstPresentSeconds!.Value));
         var ready = Median(ok.Select(s => (s.Engine.InteractiveSeconds ?? double.NaN) / s.Bare.FirstPresentSeconds!.Value));
         var jitShare = Median(ok.Select(s => (s.Engine.JitAtFirstPresentMs ?? double.NaN) / 1000.0 / s.Engine.FirstPresentSeconds!.Value));
-        Console.WriteLine($"  JIT share of the engine's time to first present: {F(jitShare * 100, "0")} %");
+        _w.WriteLine($"  JIT share of the engine's time to first present: {F(jitShare * 100, "0")} %");
         Verdict("first present after process start, vs bare", $"{F(first)}x ({F(Median(ok.Select(s => s.Engine.FirstPresentSeconds!.Value)), "0.000")} s)", "<= 1.50x", first <= 1.5);
         Verdict("menu ready (takes taps), vs bare's first present (info)", $"{F(ready)}x", "-", null);
         if (appOk.Count > 0)
@@ -133,7 +136,7 @@ internal sealed class Report(int reps)
         var ok = Tours.Where(t => t.Tour is { Error: null } && t.Bare is { Error: null }).ToList();
         foreach (var t in Tours.Where(t => !ok.Contains(t)))
         {
-            Console.WriteLine($"  tour error (repetition {t.Rep + 1}): {t.Tour?.Error ?? t.Bare?.Error ?? "no result"}");
+            _w.WriteLine($"  tour error (repetition {t.Rep + 1}): {t.Tour?.Error ?? t.Bare?.Error ?? "no result"}");
             AnyError = true;
         }
         if (ok.Count == 0)
@@ -141,9 +144,9 @@ internal sealed class Report(int reps)
             Verdict("every screen (tour)", "-", "-", null);
             return;
         }
-        Console.WriteLine();
-        Console.WriteLine("Every screen in the window host at 60 frames a second (tour.txt); ms unless named. 'worst' is the longest whole frame over all repetitions.");
-        Console.WriteLine("Memory and CPU are compared with the bare program showing 500 sprites at 60 a second in the same repetition.");
+        _w.WriteLine();
+        _w.WriteLine("Every screen in the window host at 60 frames a second (tour.txt); ms unless named. 'worst' is the longest whole frame over all repetitions.");
+        _w.WriteLine("Memory and CPU are compared with the bare program showing 500 sprites at 60 a second in the same repetition.");
         var rows = new List<string[]>
         {
             new[] { "stretch", "frames", "U+D med", "frame med", "frame p99", "worst", "worst (median rep)", ">16.7ms", "alloc B/frame", "GC0/1/2", "JIT ms", "CPU cores", "peak MiB", "peak / bare", "draw calls" },
@@ -176,7 +179,7 @@ internal sealed class Report(int reps)
             if (key == "rest LanguageList") Verdict("draw calls on the language list", drawCalls.ToString(CultureInfo.InvariantCulture), "<= 20", drawCalls <= 20);
         }
         PrintRows(rows);
-        Console.WriteLine($"  bare reference: {F(bareCpu)} CPU cores, {F(barePeak, "0")} MiB peak");
+        _w.WriteLine($"  bare reference: {F(bareCpu)} CPU cores, {F(barePeak, "0")} MiB peak");
 
         var allPeak = ok.SelectMany(t => t.Tour!.Phases.Select(p => (Key(p), Ratio: p.PeakMiB / (t.Bare!.PeakMiB ?? double.NaN)))).ToList();
         var highest = allPeak.GroupBy(x => x.Item1).Select(g => (g.Key, Ratio: Median(g.Select(x => x.Ratio)))).MaxBy(x => x.Ratio);
@@ -191,7 +194,7 @@ internal sealed class Report(int reps)
         var ok = Headless.Where(h => h.Tour is { Error: null }).Select(h => h.Tour!).ToList();
         foreach (var h in Headless.Where(h => h.Tour is not { Error: null }))
         {
-            Console.WriteLine($"  headless tour error (repetition {h.Rep + 1}): {h.Tour?.Error ?? "no result"}");
+            _w.WriteLine($"  headless tour error (repetition {h.Rep + 1}): {h.Tour?.Error ?? "no result"}");
             AnyError = true;
         }
         if (ok.Count == 0)
@@ -199,8 +202,8 @@ internal sealed class Report(int reps)
             Verdict("headless speed over real time", "-", ">= 1000x", null);
             return;
         }
-        Console.WriteLine();
-        Console.WriteLine("Headless: the same tour in the headless host, every step as fast as it goes (speed: engine seconds over the steps' own time, the recorder left out)");
+        _w.WriteLine();
+        _w.WriteLine("Headless: the same tour in the headless host, every step as fast as it goes (speed: engine seconds over the steps' own time, the recorder left out)");
         var rows = new List<string[]> { new[] { "stretch", "frames", "step med ms", "step max ms", "alloc B/frame", "speed" } };
         foreach (var key in ok[0].Phases.Select(Key))
         {
@@ -217,7 +220,7 @@ internal sealed class Report(int reps)
         Verdict("headless speed over real time, screens at rest or in play", $"{F(rest, "0")}x (whole tour with openings {F(whole, "0")}x)", ">= 1000x", rest >= 1000);
     }
 
-    private static void PrintRows(List<string[]> rows)
+    private void PrintRows(List<string[]> rows)
     {
         var widths = new int[rows.Max(r => r.Length)];
         foreach (var r in rows)
@@ -225,8 +228,8 @@ internal sealed class Report(int reps)
         for (var ri = 0; ri < rows.Count; ri++)
         {
             var r = rows[ri];
-            Console.WriteLine("| " + string.Join(" | ", r.Select((c, i) => c.PadRight(widths[i]))) + " |");
-            if (ri == 0) Console.WriteLine("|" + string.Join("|", widths.Select(w => new string('-', w + 2))) + "|");
+            _w.WriteLine("| " + string.Join(" | ", r.Select((c, i) => c.PadRight(widths[i]))) + " |");
+            if (ri == 0) _w.WriteLine("|" + string.Join("|", widths.Select(w => new string('-', w + 2))) + "|");
         }
     }
 }
