@@ -171,7 +171,9 @@ internal static class TourBench
                 game.Tick();
                 var t1 = Stopwatch.GetTimestamp();
                 var a1 = GC.GetAllocatedBytesForCurrentThread();
-                phases.Frame(FrameSamples.Ms(t0, drawEnded), FrameSamples.Ms(t0, t1), a1 - a0, game.DrawCallsLastFrame);
+                // A frame whose Draw the host skipped counts its whole Tick as Update+Draw.
+                var ud = drawEnded >= t0 ? FrameSamples.Ms(t0, drawEnded) : FrameSamples.Ms(t0, t1);
+                phases.Frame(ud, FrameSamples.Ms(t0, t1), a1 - a0, game.DrawCallsLastFrame);
                 if (paced)
                 {
                     next += frameTicks;
