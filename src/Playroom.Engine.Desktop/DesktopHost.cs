@@ -55,6 +55,8 @@ public sealed class DesktopHost : Game
     /// <summary>Exit code the program should return (scripts set it).</summary>
     public int ExitCode { get; set; }
     public event Action<DesktopHost>? FrameDone;
+    /// <summary>Draw calls the renderer issued for the last frame.</summary>
+    public int DrawCallsLastFrame => _renderer?.BatchesLastFrame ?? 0;
 
     public DesktopHost(EngineOptions engineOptions, DesktopOptions options, Action<GameEngine> setup)
     {

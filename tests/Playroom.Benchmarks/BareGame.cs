@@ -6,34 +6,41 @@ using EngineScreen = Playroom.Engine.Screen;
 namespace Playroom.Benchmarks;
 
 /// <summary>
-/// The reference the budgets compare against: a plain MonoGame program that moves and draws the stress
-/// scene's 2,000 sprites (same pictures, sizes, tints, speeds and bounces) with one SpriteBatch, no engine.
+/// The reference the targets compare against: a plain MonoGame program that moves and draws N sprites (the
+/// benchmark sprite scene's pictures, sizes, tints, speeds and bounces) with one SpriteBatch and no engine. The
+/// two pictures sit side by side in one atlas texture, as the engine's renderer packs them, so both sides draw
+/// the same pixels from one texture.
 /// </summary>
 internal sealed class BareGame : Game
 {
-    public const int SpriteCount = 2000;
     private const float Scale = 0.35f;
+    private const int Pad = 2;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly string _resources;
-    /// <summary>Draws every sprite with the star, so SpriteBatch merges them into a few draw calls.</summary>
-    private readonly bool _oneTexture;
+    private readonly int _count;
     private SpriteBatch? _batch;
-    private Texture2D? _star, _ball;
-    private readonly Vector2[] _position = new Vector2[SpriteCount];
-    private readonly Vector2[] _velocity = new Vector2[SpriteCount];
-    private readonly float[] _rotation = new float[SpriteCount];
-    private readonly float[] _spin = new float[SpriteCount];
-    private readonly Color[] _tint = new Color[SpriteCount];
+    private Texture2D? _atlas;
+    private Rectangle _star, _ball;
+    private readonly Vector2[] _position;
+    private readonly Vector2[] _velocity;
+    private readonly float[] _rotation;
+    private readonly float[] _spin;
+    private readonly Color[] _tint;
     private readonly Color _clear = new(0.98f, 0.95f, 0.88f);
 
     /// <summary>Stopwatch timestamp of the end of the last Draw.</summary>
     public long DrawEnded { get; private set; }
 
-    public BareGame(string resourcesDirectory, bool oneTexture)
+    public BareGame(string resourcesDirectory, int count)
     {
         _resources = resourcesDirectory;
-        _oneTexture = oneTexture;
+        _count = count;
+        _position = new Vector2[count];
+        _velocity = new Vector2[count];
+        _rotation = new float[count];
+        _spin = new float[count];
+        _tint = new Color[count];
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = BenchEnvironment.Width,
@@ -44,7 +51,7 @@ internal sealed class BareGame : Game
         Window.Title = "Bare MonoGame benchmark";
         // The same random sequence the stress scene draws from, in the same order.
         var rnd = new Random(7);
-        for (var i = 0; i < SpriteCount; i++)
+        for (var i = 0; i < _count; i++)
         {
             _tint[i] = new Color(0.6f + 0.4f * (float)rnd.NextDouble(), 0.6f + 0.4f * (float)rnd.NextDouble(), 0.6f + 0.4f * (float)rnd.NextDouble());
             _velocity[i] = new Vector2((float)rnd.NextDouble() * 4 - 2, (float)rnd.NextDouble() * 4 - 2);
@@ -56,8 +63,25 @@ internal sealed class BareGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _star = Load("Showcase/Star.png");
-        _ball = Load("Showcase/Ball.png");
+        using var star = Load("Showcase/Star.png");
+        using var ball = Load("Showcase/Ball.png");
+        // One page: [pad][star][pad][pad][ball][pad], edges left transparent.
+        var w = star.Width + ball.Width + 4 * Pad;
+        var h = Math.Max(star.Height, ball.Height) + 2 * Pad;
+        var pixels = new Color[w * h];
+        _star = Blit(star, pixels, w, Pad);
+        _ball = Blit(ball, pixels, w, star.Width + 3 * Pad);
+        _atlas = new Texture2D(GraphicsDevice, w, h);
+        _atlas.SetData(pixels);
+    }
+
+    private static Rectangle Blit(Texture2D picture, Color[] page, int pageWidth, int x)
+    {
+        var data = new Color[picture.Width * picture.Height];
+        picture.GetData(data);
+        for (var row = 0; row < picture.Height; row++)
+            Array.Copy(data, row * picture.Width, page, (row + Pad) * pageWidth + x, picture.Width);
+        return new Rectangle(x, Pad, picture.Width, picture.Height);
     }
 
     private Texture2D Load(string relative)
@@ -71,7 +95,7 @@ internal sealed class BareGame : Game
         var dt = MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, 0.1f);
         if (dt <= 0) dt = 1f / 60;
         var halfW = 5f * BenchEnvironment.Width / BenchEnvironment.Height;
-        for (var i = 0; i < SpriteCount; i++)
+        for (var i = 0; i < _count; i++)
         {
             ref var p = ref _position[i];
             ref var v = ref _velocity[i];
@@ -92,14 +116,14 @@ internal sealed class BareGame : Game
         // A sprite is its pixel size over 108 pixels per unit, times the object's scale, in screen pixels.
         var scale = Scale * pixelsPerUnit / EngineScreen.PixelsPerUnit;
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        for (var i = 0; i < SpriteCount; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var tex = i % 2 == 0 || _oneTexture ? _star! : _ball!;
+            var src = i % 2 == 0 ? _star : _ball;
             var p = _position[i];
             var screen = new Vector2(w / 2f + p.X * pixelsPerUnit, h / 2f - p.Y * pixelsPerUnit);
             // World angles turn counter-clockwise with y up; on screen y points down.
             var angle = -_rotation[i] * MathF.PI / 180f;
-            _batch.Draw(tex, screen, null, _tint[i], angle, new Vector2(tex.Width / 2f, tex.Height / 2f), scale, SpriteEffects.None, 0f);
+            _batch.Draw(_atlas!, screen, src, _tint[i], angle, new Vector2(src.Width / 2f, src.Height / 2f), scale, SpriteEffects.None, 0f);
         }
         _batch.End();
         base.Draw(gameTime);
@@ -109,18 +133,17 @@ internal sealed class BareGame : Game
     protected override void UnloadContent()
     {
         _batch?.Dispose();
-        _star?.Dispose();
-        _ball?.Dispose();
+        _atlas?.Dispose();
         base.UnloadContent();
     }
 
-    public static RunResult Run(int warmup, int frames, bool paced, bool oneTexture)
+    public static BareGame Create(int count) =>
+        new(Path.Combine(Playroom.Engine.EngineOptions.DefaultAssetsDirectory(), "Resources"), count);
+
+    public static RunResult Run(int count, FrameLoop.Options options)
     {
-        using var game = new BareGame(Path.Combine(Playroom.Engine.EngineOptions.DefaultAssetsDirectory(), "Resources"), oneTexture);
-        var outcome = FrameLoop.Run(game, () => game.DrawEnded, new FrameLoop.Options { Warmup = warmup, Frames = frames, Paced = paced });
-        return FrameLoop.Summarize(oneTexture ? "bare-1tex" : "bare", oneTexture ? $"{SpriteCount} stars" : $"{SpriteCount} sprites", outcome) with
-        {
-            MainAt = Program.MainAt,
-        };
+        using var game = Create(count);
+        var outcome = FrameLoop.Run(game, () => game.DrawEnded, options);
+        return FrameLoop.Summarize("bare", $"{count} sprites", outcome) with { MainAt = Program.MainAt };
     }
 }

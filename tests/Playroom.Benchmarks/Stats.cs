@@ -97,6 +97,9 @@ internal sealed record RunResult
     public double? SetupStartAt { get; init; }
     public double? SetupEndAt { get; init; }
     public double? ResidentMiB { get; init; }
+    /// <summary>Process CPU time over the measured frames' wall time; peak working set sampled between frames.</summary>
+    public double? CpuCores { get; init; }
+    public double? PeakMiB { get; init; }
     /// <summary>Headless only: Step, draw list build and mesh build medians.</summary>
     public double? StepMedianMs { get; init; }
     public double? BuildMedianMs { get; init; }
@@ -106,5 +109,50 @@ internal sealed record RunResult
     public double? MeshAllocMeanBytes { get; init; }
     public int? Batches { get; init; }
     public int? Vertices { get; init; }
+    public string? Error { get; init; }
+}
+
+/// <summary>One stretch of the tour: a screen opening or standing.</summary>
+internal sealed record PhaseResult
+{
+    public string Kind { get; init; } = "";
+    public string Screen { get; init; } = "";
+    public int Frames { get; init; }
+    public double WallSeconds { get; init; }
+    public double EngineSeconds { get; init; }
+    /// <summary>Sum of the timed part of every frame (Update+Draw; headless: the step).</summary>
+    public double TimedSeconds { get; init; }
+    public double UpdateDrawMedianMs { get; init; }
+    public double UpdateDrawMaxMs { get; init; }
+    public double FrameMedianMs { get; init; }
+    public double FrameP99Ms { get; init; }
+    public double FrameMaxMs { get; init; }
+    public int SlowFrames { get; init; }
+    public double AllocPerFrame { get; init; }
+    public int AllocatingFrames { get; init; }
+    public int Gc0 { get; init; }
+    public int Gc1 { get; init; }
+    public int Gc2 { get; init; }
+    public double JitMs { get; init; }
+    public double CpuCores { get; init; }
+    public double PeakMiB { get; init; }
+    public int MaxDrawCalls { get; init; }
+}
+
+internal sealed record TourResult
+{
+    public List<PhaseResult> Phases { get; init; } = new();
+    public string? Error { get; init; }
+}
+
+/// <summary>Start-up of one process as its parent saw it: seconds from starting it to each line it printed.</summary>
+internal sealed record StartupResult
+{
+    public double? FirstPresentSeconds { get; init; }
+    public double? InteractiveSeconds { get; init; }
+    public double? ExitSeconds { get; init; }
+    /// <summary>The child's own account: time spent compiling methods by then (ms).</summary>
+    public double? JitAtFirstPresentMs { get; init; }
+    public double? JitAtInteractiveMs { get; init; }
     public string? Error { get; init; }
 }

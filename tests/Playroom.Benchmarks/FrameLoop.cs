@@ -22,7 +22,7 @@ internal static class FrameLoop
         public double ResidentAtSeconds = 5.0;
     }
 
-    public readonly record struct Outcome(FrameSamples Samples, double FirstFrameSeconds, double? ResidentMiB, int Gc0, int Gc1, int Gc2);
+    public readonly record struct Outcome(FrameSamples Samples, double FirstFrameSeconds, double? ResidentMiB, int Gc0, int Gc1, int Gc2, double CpuCores, double PeakMiB);
 
     /// <param name="drawEnded">Stopwatch timestamp of the end of the last Draw.</param>
     public static Outcome Run(Game game, Func<long> drawEnded, Options o)
@@ -40,6 +40,9 @@ internal static class FrameLoop
         var next = started;
         double? resident = null;
         int gc0 = 0, gc1 = 0, gc2 = 0;
+        var cpu0 = TimeSpan.Zero;
+        long measuredFrom = 0;
+        double peak = 0;
         for (var i = 0; i < total || Seconds(started) < o.MinSeconds; i++)
         {
             Sdl.DrainEvents();
@@ -48,6 +51,9 @@ internal static class FrameLoop
                 gc0 = GC.CollectionCount(0);
                 gc1 = GC.CollectionCount(1);
                 gc2 = GC.CollectionCount(2);
+                using var self = Process.GetCurrentProcess();
+                cpu0 = self.TotalProcessorTime;
+                measuredFrom = Stopwatch.GetTimestamp();
             }
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
@@ -56,6 +62,7 @@ internal static class FrameLoop
             var a1 = GC.GetAllocatedBytesForCurrentThread();
             if (i >= o.Warmup && i < total)
                 samples.Add(FrameSamples.Ms(t0, drawEnded()), FrameSamples.Ms(t0, t1), a1 - a0, FrameSamples.Ms(started, t0) / 1000.0);
+            if (i % 6 == 0) peak = Math.Max(peak, Environment.WorkingSet / (1024.0 * 1024.0));
             if (resident is null && Seconds(started) >= o.ResidentAtSeconds)
             {
                 using var p = Process.GetCurrentProcess();
@@ -67,8 +74,10 @@ internal static class FrameLoop
                 WaitUntil(next);
             }
         }
+        using var me = Process.GetCurrentProcess();
+        var cores = (me.TotalProcessorTime - cpu0).TotalSeconds / Seconds(measuredFrom);
         return new Outcome(samples, firstFrame, resident,
-            GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2);
+            GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, cores, peak);
     }
 
     public static RunResult Summarize(string name, string scene, Outcome r, int? batches = null, int? vertices = null)
@@ -106,6 +115,8 @@ internal static class FrameLoop
             Gc2 = r.Gc2,
             FirstFrameSeconds = r.FirstFrameSeconds,
             ResidentMiB = r.ResidentMiB,
+            CpuCores = r.CpuCores,
+            PeakMiB = r.PeakMiB,
             Batches = batches,
             Vertices = vertices,
         };
@@ -113,7 +124,7 @@ internal static class FrameLoop
 
     private static double Seconds(long since) => FrameSamples.Ms(since, Stopwatch.GetTimestamp()) / 1000.0;
 
-    private static void WaitUntil(long deadline)
+    internal static void WaitUntil(long deadline)
     {
         while (true)
         {
@@ -128,42 +139,6 @@ internal static class FrameLoop
     {
         using var p = Process.GetCurrentProcess();
         return (DateTime.Now - p.StartTime).TotalSeconds;
-    }
-}
-
-/// <summary>Our game in the real window host, driven frame by frame.</summary>
-internal static class WindowBench
-{
-    public static RunResult Run(string scene, int warmup, int frames, bool paced)
-    {
-        var dataDir = BenchEnvironment.TempDataDirectory();
-        try
-        {
-            long drawEnded = 0;
-            double setupStart = 0, setupEnd = 0;
-            using var game = new DesktopHost(BenchEnvironment.EngineOptions(dataDir), new DesktopOptions { Title = "Playroom benchmark" },
-                engine =>
-                {
-                    setupStart = FrameLoop.SecondsSinceProcessStart();
-                    BenchEnvironment.Setup(engine, scene);
-                    setupEnd = FrameLoop.SecondsSinceProcessStart();
-                });
-            game.FrameDone += _ => drawEnded = Stopwatch.GetTimestamp();
-            var outcome = FrameLoop.Run(game, () => drawEnded, new FrameLoop.Options { Warmup = warmup, Frames = frames, Paced = paced });
-            var mesh = game.Engine.DrawList.BuildMesh();
-            var result = FrameLoop.Summarize("window", scene, outcome, mesh.Batches.Count, mesh.VertexCount) with
-            {
-                MainAt = Program.MainAt,
-                SetupStartAt = setupStart,
-                SetupEndAt = setupEnd,
-            };
-            (game.Engine.TextEngine as IDisposable)?.Dispose();
-            return result;
-        }
-        finally
-        {
-            BenchEnvironment.DeleteQuietly(dataDir);
-        }
     }
 }
 
