@@ -14,7 +14,8 @@ namespace Playroom.Parents;
 public static class CornerArt
 {
     public const string Icon = "UI/IconParents";
-    public const string Resting = UiArt.RateCharacter;
+    /// <summary>The break window's character: the help character, the baker who greets the child in the kitchen.</summary>
+    public const string Resting = FrameUiArt.CharacterCakes;
 }
 
 /// <summary>
