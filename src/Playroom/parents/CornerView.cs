@@ -143,18 +143,19 @@ public sealed class CornerView : Component, IBackHandler
         {
             var x = -330 + g * 330;
             Box("Key" + g, panel, new Vector2(30, 30), new Vector2(x - 110, 138), CornerTemplates.GameColors[g]);
-            Text("KeyName" + g, panel, new Vector2(220, 44), new Vector2(x + 12, 138), 34, TextAnchor.MiddleLeft).Text = GameWord(CornerData.Games[g]);
+            Text("KeyName" + g, panel, new Vector2(220, 44), new Vector2(x + 24, 138), 34, TextAnchor.MiddleLeft).Text = GameWord(CornerData.Games[g]);
         }
     }
 
     private static void BuildTable(RectTransform parent, IReadOnlyList<TableRow> rows)
     {
         var panel = Paper("Table", parent, new Vector2(1100, 440), new Vector2(ChartX, -262)).RectTransform!;
-        float[] cols = [-380, -190, 150, 320, 455];
+        float[] cols = [-380, -190, 150, 315, 460];
         float top = 180;
+        // The two count headings sit side by side with a gap between their boxes (250..380 and 395..525).
         Text("HeadPlayed", panel, new Vector2(180, 44), new Vector2(40, top), 30).Text = CornerWords.Word(CornerWords.Played);
-        Text("HeadWon", panel, new Vector2(150, 44), new Vector2(cols[3], top), 30).Text = CornerWords.Word(CornerWords.Won);
-        Text("HeadLost", panel, new Vector2(170, 44), new Vector2(cols[4], top), 30).Text = CornerWords.Word(CornerWords.Lost);
+        Text("HeadWon", panel, new Vector2(130, 44), new Vector2(cols[3], top), 30).Text = CornerWords.Word(CornerWords.Won);
+        Text("HeadLost", panel, new Vector2(130, 44), new Vector2(cols[4], top), 30).Text = CornerWords.Word(CornerWords.Lost);
         if (rows.Count == 0)
         {
             Text("NoGames", panel, new Vector2(900, 60), new Vector2(0, 0), FontText).Text = CornerWords.Word(CornerWords.NoGames);
