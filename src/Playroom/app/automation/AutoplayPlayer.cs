@@ -148,6 +148,27 @@ public abstract class AutoplayPlayer
         yield return Tap("CloseButton");
     }
 
+    /// <summary>Plays games 1..<paramref name="games"/> one after another, pressing New game on the end window between them; stops at the first that fails.</summary>
+    protected IEnumerator PlayEach(int games, Func<int, Action<bool>, IEnumerator> playOne)
+    {
+        var ok = true;
+        for (var k = 1; k <= games && Failure is null; k++)
+        {
+            yield return playOne(k, r => ok = r);
+            if (!ok) yield break;
+            if (k < games) yield return NewGame();
+        }
+    }
+
+    /// <summary>Waits for the end window and presses its New game button.</summary>
+    protected IEnumerator NewGame()
+    {
+        var ok = true;
+        yield return WaitFor(() => Find("NewGameButton") is not null, "the end window", r => ok = r);
+        if (!ok) yield break;
+        yield return Tap("NewGameButton");
+    }
+
     /// <summary>
     /// Runs the player's routine and the routines it waits for itself (the scheduler would stop them all at an
     /// exception without a word), passing the engine's waits on: an exception, or a game over its frame budget,

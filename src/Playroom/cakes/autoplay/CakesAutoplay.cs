@@ -91,12 +91,7 @@ public static class CakesAutoplay
             var ok = false;
             yield return EnterScene(CakesScene.Name, "MenuCakes", () => Controller?.Game is not null, r => ok = r);
             if (!ok) yield break;
-            for (var k = 1; k <= games && Failure is null; k++)
-            {
-                yield return PlayOne(k, r => ok = r);
-                if (!ok) yield break;
-                if (k < games) yield return NewGame();
-            }
+            yield return PlayEach(games, PlayOne);
         }
 
         /// <summary>Brings the wanted difficulty in (window or settings screen) and waits until the kitchen takes input.</summary>
@@ -318,13 +313,6 @@ public static class CakesAutoplay
             result(true);
         }
 
-        private IEnumerator NewGame()
-        {
-            var ok = true;
-            yield return WaitFor(() => Find("NewGameButton") is not null, "the end window", r => ok = r);
-            if (!ok) yield break;
-            yield return Tap("NewGameButton");
-        }
     }
 }
 

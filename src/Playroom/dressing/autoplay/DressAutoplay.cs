@@ -77,12 +77,7 @@ public static class DressAutoplay
             var ok = false;
             yield return EnterScene(DressScene.Name, "MenuDress", () => Controller?.Game is not null, r => ok = r);
             if (!ok) yield break;
-            for (var k = 1; k <= games && Failure is null; k++)
-            {
-                yield return PlayOne(k, r => ok = r);
-                if (!ok) yield break;
-                if (k < games) yield return NewGame();
-            }
+            yield return PlayEach(games, PlayOne);
         }
 
         /// <summary>Brings the wanted difficulty in (window or settings screen) and waits for the door.</summary>
@@ -143,12 +138,5 @@ public static class DressAutoplay
             result(true);
         }
 
-        private IEnumerator NewGame()
-        {
-            var ok = true;
-            yield return WaitFor(() => Find("NewGameButton") is not null, "the end window", r => ok = r);
-            if (!ok) yield break;
-            yield return Tap("NewGameButton");
-        }
     }
 }

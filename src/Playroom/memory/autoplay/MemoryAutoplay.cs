@@ -138,12 +138,7 @@ public static class MemoryAutoplay
             if (!ok) yield break;
             // A game that ended before the player came (its end window still shown) is left by New game.
             if (Rules is { IsEnded: true }) yield return NewGame();
-            for (var k = 1; k <= games && Failure is null; k++)
-            {
-                yield return PlayOne(k, r => ok = r);
-                if (!ok) yield break;
-                if (k < games) yield return NewGame();
-            }
+            yield return PlayEach(games, PlayOne);
         }
 
         /// <summary>Brings the wanted difficulty in: the difficulty window when it is shown, else the settings screen.</summary>
@@ -289,13 +284,6 @@ public static class MemoryAutoplay
             for (var i = 0; i < 2 && !rules.IsEnded; i++) yield return null;
         }
 
-        private IEnumerator NewGame()
-        {
-            var ok = true;
-            yield return WaitFor(() => Find("NewGameButton") is not null, "the end window", r => ok = r);
-            if (!ok) yield break;
-            yield return Tap("NewGameButton");
-        }
     }
 }
 
