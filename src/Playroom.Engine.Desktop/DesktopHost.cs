@@ -97,6 +97,7 @@ public sealed class DesktopHost : Game
         Engine.Audio.Backend = _audio;
         _renderer = new DesktopRenderer(GraphicsDevice, Engine);
         Engine.Textures.Decoder = new SkiaImageDecoder();
+        Engine.TextCache.FrameBudgetMs = TextFrameBudgetMs;
         Window.ClientSizeChanged += (_, _) => SyncSize();
         Window.TextInput += (_, e) =>
         {
@@ -264,6 +265,9 @@ public sealed class DesktopHost : Game
         _suppressedLastTick = true;
     }
 
+    /// <summary>Milliseconds a frame spends drawing new texts at most; the rest follow in the next frames.</summary>
+    private const double TextFrameBudgetMs = 5;
+
     /// <summary>Frames between redraws of an unchanged screen (so a window the system lost the pixels of is mended).</summary>
     private const int RestRefreshFrames = 120;
     private bool _mustDraw = true;
@@ -283,6 +287,8 @@ public sealed class DesktopHost : Game
     private bool NeedsDraw()
     {
         _frameMesh = null;
+        // A screenshot shows every text as it is now, however long drawing them takes.
+        Engine.TextCache.FrameBudgetMs = _pendingShots.Count > 0 ? 0 : TextFrameBudgetMs;
         _changedSinceDraw |= Engine.FrameMayHaveChanged;
         if (_options.DrawEveryFrame || _mustDraw || _pendingShots.Count > 0 || _quitAfterDraw || ++_framesSinceDraw >= RestRefreshFrames || _renderer is null)
             return true;

@@ -16,8 +16,8 @@ namespace Playroom.Engine.Desktop;
 internal sealed class DesktopRenderer : IDisposable
 {
     /// <summary>Side of an atlas page, and the largest picture (either side) that goes into one.</summary>
-    private const int PageSize = 512;
-    private const int MaxAtlasSide = 256;
+    private const int PageSize = 1024;
+    private const int MaxAtlasSide = 384;
     /// <summary>Edge pixels are repeated this far around each picture, so filtering at its border matches clamping.</summary>
     private const int Padding = 2;
     private const int WhiteSide = 4;
@@ -80,6 +80,13 @@ internal sealed class DesktopRenderer : IDisposable
     /// </summary>
     public void Draw(MeshBuilder mesh, int width, int height)
     {
+        _drawFrame++;
+        if (_engine.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = _engine.Scenes.LoadCount;
+            _sceneShownFrame = _drawFrame;
+        }
+        else if (_drawFrame == _sceneShownFrame + ReleaseAfterFrames) ReleaseUnshown();
         _drawn.Remember(mesh, width, height, _engine.Textures.ReadyVersion);
         BatchesLastFrame = 0;
         var layer = mesh.LayerBatch;
@@ -133,50 +140,63 @@ internal sealed class DesktopRenderer : IDisposable
         DrawRuns(0, _runs.Count, width, height);
     }
 
+    private readonly RunPlanner _planner = new();
+    private (Texture2D texture, AtlasSlot? slot)[] _resolved = new (Texture2D, AtlasSlot?)[256];
+
     /// <summary>
-    /// Copies the batches into quads, remapped into their atlas pages, and groups them into runs; returns the
+    /// Copies the batches into quads, remapped into their atlas pages, and groups them into runs (a batch may
+    /// be drawn earlier, with an earlier batch on its page, when nothing between overlaps it); returns the
     /// first run of the batches from <paramref name="layer"/> on (runs never span that boundary).
     /// </summary>
     private int BuildRuns(MeshBuilder mesh, int layer)
     {
         _runs.Clear();
+        _planner.Clear();
         var batches = mesh.Batches;
         var src = mesh.VertexArray;
-        // At most 4 vertices for every 3 the mesh holds (loose triangles), fewer for quads.
-        var need = mesh.VertexCount / 3 * 4 + 4;
-        if (_verts.Length < need) _verts = new Vertex[Math.Max(need, _verts.Length * 2)];
-        var dst = _verts.AsSpan();
-        var count = 0;
-        var firstAbove = -1;
-        Texture2D? runTexture = null;
-        RectInt? runClip = null;
-        var runStart = 0;
+        if (_resolved.Length < batches.Count) _resolved = new (Texture2D, AtlasSlot?)[Math.Max(batches.Count, _resolved.Length * 2)];
         for (var i = 0; i < batches.Count; i++)
         {
-            if (i == layer && firstAbove < 0)
-            {
-                if (count > runStart) _runs.Add(new Run(runTexture!, runClip, runStart, (count - runStart) / 4));
-                runStart = count;
-                runTexture = null;
-                firstAbove = _runs.Count;
-            }
+            if (i == layer && layer > 0) _planner.BeginLayer();
             var b = batches[i];
             if (b.VertexCount < 3) continue;
             if (b.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
             var (texture, slot) = Resolve(b.Texture);
             if (texture is null) continue;
-            if (count > runStart && (!ReferenceEquals(texture, runTexture) || runClip != b.Clip))
+            _resolved[i] = (texture, slot);
+            var verts = src.AsSpan(b.VertexStart, b.VertexCount);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (ref readonly var v in verts)
             {
-                _runs.Add(new Run(runTexture!, runClip, runStart, (count - runStart) / 4));
-                runStart = count;
+                x0 = MathF.Min(x0, v.Position.X);
+                y0 = MathF.Min(y0, v.Position.Y);
+                x1 = MathF.Max(x1, v.Position.X);
+                y1 = MathF.Max(y1, v.Position.Y);
             }
-            runTexture = texture;
-            runClip = b.Clip;
-            var from = src.AsSpan(b.VertexStart, b.VertexCount);
-            count += b.Triangles ? CopyTriangles(from, dst[count..], slot) : CopyQuads(from, dst[count..], slot);
+            _planner.Add(i, texture, b.Clip, x0, y0, x1, y1);
         }
-        if (count > runStart) _runs.Add(new Run(runTexture!, runClip, runStart, (count - runStart) / 4));
-        return firstAbove < 0 ? _runs.Count : firstAbove;
+        _planner.Finish();
+        // At most 4 vertices for every 3 the mesh holds (loose triangles), fewer for quads.
+        var need = mesh.VertexCount / 3 * 4 + 4;
+        if (_verts.Length < need) _verts = new Vertex[Math.Max(need, _verts.Length * 2)];
+        var dst = _verts.AsSpan();
+        var count = 0;
+        var order = _planner.Order;
+        foreach (var (key, clip, start, n) in _planner.Runs)
+        {
+            var runStart = count;
+            for (var j = start; j < start + n; j++)
+            {
+                var i = order[j];
+                var b = batches[i];
+                var from = src.AsSpan(b.VertexStart, b.VertexCount);
+                var slot = _resolved[i].slot;
+                count += b.Triangles ? CopyTriangles(from, dst[count..], slot) : CopyQuads(from, dst[count..], slot);
+            }
+            if (count > runStart) _runs.Add(new Run((Texture2D)key, clip, runStart, (count - runStart) / 4));
+        }
+        Array.Clear(_resolved, 0, batches.Count);
+        return _planner.LayerRun;
     }
 
     /// <summary>Six vertices a quad become its four corners (the shared ones are written once).</summary>
@@ -289,6 +309,95 @@ internal sealed class DesktopRenderer : IDisposable
             }
         }
         if (_uploaded.Count > 0) _uploaded.RemoveAll(IsDisposed);
+        ReleaseTextSlots();
+    }
+
+    /// <summary>Frames drawn after a scene change before the pictures no screen drew since are let go.</summary>
+    public const int ReleaseAfterFrames = 60;
+    private long _drawFrame, _sceneLoads = -1, _sceneShownFrame;
+
+    /// <summary>
+    /// Lets the GPU copies of large pictures go that nothing drew since the last scene came up and that the
+    /// scene did not ask for (the screens left behind): they are decoded again should a screen show them again.
+    /// Pictures that share atlas pages stay.
+    /// </summary>
+    private void ReleaseUnshown()
+    {
+        var active = _engine.Scenes.ActiveSceneTextures;
+        long bytes = 0;
+        var count = 0;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var t = _uploaded[i];
+            if (t.FilePath is null || t.Native is not Texture2D gpu || t.LastDrawnFrame >= _sceneShownFrame || active.Contains(t)) continue;
+            gpu.Dispose();
+            _engine.Textures.Released(t);
+            _uploaded.RemoveAt(i);
+            bytes += t.ByteSize;
+            count++;
+        }
+        if (count > 0)
+            _engine.Log.Info($"Let go of {count} pictures no screen shows ({bytes / (1024.0 * 1024):0.0} MiB)");
+    }
+
+    /// <summary>Side of a page of drawn texts, and the largest text (either side) that goes into one.</summary>
+    private const int TextPageSize = 1024;
+    private const int MaxTextWidth = 1000, MaxTextHeight = 320;
+    /// <summary>Text pages kept at most; a text that finds no room in them gets a texture of its own.</summary>
+    public const int MaxTextPages = 6;
+    /// <summary>Transparent pixels around each text, so filtering never reaches a neighbour.</summary>
+    private const int TextGutter = 1;
+
+    private readonly List<TextPage> _textPages = new();
+    private byte[] _textScratch = new byte[256 * 1024];
+    private readonly List<(EngineTexture texture, TextPage page)> _textSlots = new();
+
+    /// <summary>Text pages in use (each a square of <see cref="TextPageSize"/> pixels).</summary>
+    public int TextPages => _textPages.Count;
+
+    /// <summary>Copies a drawn text into a text page (with a clear gutter around it), or null when it does not fit.</summary>
+    private AtlasSlot? TryPlaceText(EngineTexture tex, byte[] pixels)
+    {
+        int w = tex.Width, h = tex.Height;
+        if (w <= 0 || h <= 0 || w > MaxTextWidth || h > MaxTextHeight) return null;
+        int pw = w + 2 * TextGutter, ph = h + 2 * TextGutter;
+        TextPage? page = null;
+        int x = 0, y = 0;
+        foreach (var p in _textPages)
+            if (p.TryReserve(pw, ph, out x, out y)) { page = p; break; }
+        if (page is null)
+        {
+            if (_textPages.Count >= MaxTextPages) return null;
+            page = new TextPage(new Texture2D(_device, TextPageSize, TextPageSize, false, SurfaceFormat.Color));
+            page.Texture.SetData(new byte[TextPageSize * TextPageSize * 4]);
+            _textPages.Add(page);
+            if (!page.TryReserve(pw, ph, out x, out y)) return null;
+        }
+        var bytes = pw * ph * 4;
+        if (_textScratch.Length < bytes) _textScratch = new byte[Math.Max(bytes, _textScratch.Length * 2)];
+        var block = _textScratch;
+        Array.Clear(block, 0, bytes);
+        for (var row = 0; row < h; row++)
+            Buffer.BlockCopy(pixels, row * w * 4, block, ((row + TextGutter) * pw + TextGutter) * 4, w * 4);
+        page.Texture.SetData(0, new Rectangle(x, y, pw, ph), block, 0, bytes);
+        page.Live++;
+        _textSlots.Add((tex, page));
+        return new AtlasSlot(page.Texture,
+            new System.Numerics.Vector2((float)(x + TextGutter) / TextPageSize, (float)(y + TextGutter) / TextPageSize),
+            new System.Numerics.Vector2((float)w / TextPageSize, (float)h / TextPageSize));
+    }
+
+    /// <summary>Texts no longer kept give their room back; a page whose texts are all gone is filled afresh.</summary>
+    private void ReleaseTextSlots()
+    {
+        for (var i = _textSlots.Count - 1; i >= 0; i--)
+        {
+            var (tex, page) = _textSlots[i];
+            if (!tex.Disposed) continue;
+            _textSlots[i] = _textSlots[^1];
+            _textSlots.RemoveAt(_textSlots.Count - 1);
+            if (--page.Live == 0) page.Reset();
+        }
     }
 
     private SpriteBatch? _layerBlit;
@@ -350,6 +459,8 @@ internal sealed class DesktopRenderer : IDisposable
             _upload = null;
             t.Native = gpu;
             t.NativeVersion = t.Version;
+            // A picture that just came in counts as drawn now, so one loaded ahead of its screen is kept for it.
+            t.LastDrawnFrame = _drawFrame;
             _uploaded.Add(t);
             _engine.Textures.Uploaded(t, img);
             readied = true;
@@ -370,7 +481,11 @@ internal sealed class DesktopRenderer : IDisposable
         if (tex.NativeVersion == tex.Version)
         {
             if (tex.Native is AtlasSlot s) return (s.Page, s);
-            if (tex.Native is Texture2D t) return (t, null);
+            if (tex.Native is Texture2D t)
+            {
+                tex.LastDrawnFrame = _drawFrame;
+                return (t, null);
+            }
         }
         if (tex.FilePath is not null)
         {
@@ -379,6 +494,13 @@ internal sealed class DesktopRenderer : IDisposable
             return (null, null);
         }
         _uploadedSinceBind = true;
+        if (tex.Shareable && tex.Native is null && tex.Pixels is { } shared && TryPlaceText(tex, shared) is { } textSlot)
+        {
+            tex.Native = textSlot;
+            tex.NativeVersion = tex.Version;
+            tex.ReleasePixels();
+            return (textSlot.Page, textSlot);
+        }
         try
         {
             if (tex.Native is Texture2D old && old != _white) old.Dispose();
@@ -464,6 +586,7 @@ internal sealed class DesktopRenderer : IDisposable
     {
         foreach (var t in _uploaded) if (t.Native is Texture2D x && x != _white) x.Dispose();
         foreach (var p in _pages) p.Texture.Dispose();
+        foreach (var p in _textPages) p.Texture.Dispose();
         if (_upload is { } u) u.target.Dispose();
         _indices?.Dispose();
         _vertexBuffer?.Dispose();
@@ -487,6 +610,27 @@ internal sealed class DesktopRenderer : IDisposable
             x = _x;
             y = _y;
             if (w > PageSize || _y + h > PageSize) return false;
+            _x += w;
+            _shelf = Math.Max(_shelf, h);
+            return true;
+        }
+    }
+
+    /// <summary>A page of drawn texts, filled shelf by shelf; it starts again once no text in it is kept.</summary>
+    private sealed class TextPage(Texture2D texture)
+    {
+        private int _x, _y, _shelf;
+        public Texture2D Texture { get; } = texture;
+        public int Live;
+
+        public void Reset() { _x = 0; _y = 0; _shelf = 0; }
+
+        public bool TryReserve(int w, int h, out int x, out int y)
+        {
+            if (_x + w > TextPageSize) { _x = 0; _y += _shelf; _shelf = 0; }
+            x = _x;
+            y = _y;
+            if (w > TextPageSize || _y + h > TextPageSize) return false;
             _x += w;
             _shelf = Math.Max(_shelf, h);
             return true;

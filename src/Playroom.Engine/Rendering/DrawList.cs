@@ -236,6 +236,8 @@ public sealed class DrawList
         EnsureBuilt();
         _mesh.Clear();
         var e = _engine;
+        e.TextCache.BeginFrame();
+        var screenScale = Screen.CanvasScale(e);
         var items = CollectionsMarshal.AsSpan(_items);
         for (var i = 0; i < items.Length; i++)
         {
@@ -250,7 +252,7 @@ public sealed class DrawList
             }
             _mesh.SetClip(it.Clip);
             var scale = new Vector2(it.ToScreen.M11, it.ToScreen.M12).Length();
-            var ctx = new DrawContext(it.ToScreen, it.Alpha, scale, e);
+            var ctx = new DrawContext(it.ToScreen, it.Alpha, scale, e, screenScale);
             try { r.Populate(_mesh, ctx); }
             catch (Exception ex)
             {

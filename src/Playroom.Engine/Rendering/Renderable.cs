@@ -11,14 +11,17 @@ public readonly struct DrawContext
     public readonly float Alpha;
     /// <summary>Screen pixels per local unit along x (for picking raster resolutions).</summary>
     public readonly float PixelScale;
+    /// <summary>Screen pixels per canvas pixel (the window's own scale, without any object's scale).</summary>
+    public readonly float ScreenScale;
     public readonly GameEngine Engine;
 
-    public DrawContext(Matrix3x2 toScreen, float alpha, float pixelScale, GameEngine engine)
+    public DrawContext(Matrix3x2 toScreen, float alpha, float pixelScale, GameEngine engine, float screenScale = 1f)
     {
         ToScreen = toScreen;
         Alpha = alpha;
         PixelScale = pixelScale;
         Engine = engine;
+        ScreenScale = screenScale;
     }
 }
 

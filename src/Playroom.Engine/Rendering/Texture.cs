@@ -26,6 +26,13 @@ public sealed class Texture
     public TextureLoadState LoadState { get; internal set; }
     /// <summary>Known to have no transparent pixel (set once a file texture is decoded).</summary>
     public bool IsOpaque { get; internal set; }
+    /// <summary>
+    /// Small run-time pixels (drawn text) that a host may put into a shared page with others, so a screen of
+    /// labels takes a few draw calls.
+    /// </summary>
+    public bool Shareable { get; init; }
+    /// <summary>The host's count of drawn frames when this texture was last drawn (host bookkeeping).</summary>
+    public long LastDrawnFrame { get; set; }
     /// <summary>Bytes the texture takes when uploaded.</summary>
     public long ByteSize => (long)Width * Height * 4;
 
@@ -53,6 +60,12 @@ public sealed class Texture
         Pixels = premultipliedRgba;
         Version++;
     }
+
+    /// <summary>
+    /// Drops the pixels kept in memory once the host holds its own copy (the size stays, the version does not
+    /// change, so nothing is uploaded again).
+    /// </summary>
+    public void ReleasePixels() => Pixels = null;
 
     /// <summary>Releases the host's GPU copy; the host disposes <see cref="Native"/> when it sees this.</summary>
     public void Dispose()

@@ -39,7 +39,9 @@ public interface IImageDecoder
 /// </summary>
 public sealed class TextureLoader : IDisposable
 {
-    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(64 * 1024 * 1024, 2);
+    // Small pictures reuse buffers; a large one's buffer is its own and goes back to the collector, so the
+    // pool never holds on to tens of megabytes after the loading is over.
+    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(1024 * 1024, 8);
 
     private readonly EngineLog _log;
     private readonly BlockingCollection<Texture> _queue = new();
@@ -130,6 +132,22 @@ public sealed class TextureLoader : IDisposable
         Return(image.Pixels);
         ReadyVersion++;
     }
+
+    /// <summary>
+    /// The host let the GPU copy of a picture go (no screen shown draws it): it is decoded again when it is next
+    /// asked for.
+    /// </summary>
+    public void Released(Texture texture)
+    {
+        if (texture.FilePath is null) return;
+        texture.LoadState = TextureLoadState.None;
+        texture.Native = null;
+        texture.NativeVersion = -1;
+        ReleasedCount++;
+    }
+
+    /// <summary>Pictures whose GPU copies were let go so far.</summary>
+    public int ReleasedCount { get; private set; }
 
     /// <summary>Bumped whenever a texture becomes ready (its pixels change from nothing to the picture).</summary>
     public long ReadyVersion { get; private set; }

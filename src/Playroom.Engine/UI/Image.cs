@@ -75,7 +75,7 @@ public class Image : Graphic
                 var ang = i * MathF.Tau / copies;
                 var offset = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * blur;
                 var m = Matrix3x2.CreateTranslation(offset) * ctx.ToScreen;
-                PopulateOnce(mesh, new DrawContext(m, Math.Min(1f, a), ctx.PixelScale, ctx.Engine));
+                PopulateOnce(mesh, new DrawContext(m, Math.Min(1f, a), ctx.PixelScale, ctx.Engine, ctx.ScreenScale));
             }
             return;
         }

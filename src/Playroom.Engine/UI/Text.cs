@@ -38,6 +38,8 @@ public class Label : Graphic
     public string ShownText => RichText ? Playroom.Engine.Text.RichText.Strip(_text) : _text;
 
     private TextRequest? _lastRequest;
+    // The picture drawn last, shown again while a changed text waits its turn to be drawn.
+    private Texture? _shown;
 
     /// <summary>The request for the current settings; the same instance while nothing that it holds has changed.</summary>
     public TextRequest BuildRequest()
@@ -95,8 +97,9 @@ public class Label : Graphic
         var color = MeshBuilder.Pack(Tint with { A = Color.A * Tint.A }, ctx.Alpha);
         if ((color >> 24) == 0) return;
         var req = BuildRequest();
-        var tex = ctx.Engine.TextCache.Get(req, ctx.PixelScale);
+        var tex = ctx.Engine.TextCache.Get(req, TextTextureCache.RasterScale(ctx.PixelScale, ctx.ScreenScale), _shown);
         if (tex is null) return;
+        _shown = tex;
         mesh.AddRect(tex, ctx.ToScreen, LocalBounds, 0, 0, 1, 1, color);
     }
 

@@ -100,6 +100,46 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(fail + ":2: ", r.StdErr);
     }
 
+    [Fact]
+    public void Pictures_of_a_screen_left_behind_are_let_go_and_come_back_whole_with_it()
+    {
+        if (!HaveDisplay()) return;
+        var first = Path.Combine(_dir.Path, "cakes1.png");
+        var again = Path.Combine(_dir.Path, "cakes2.png");
+        var script = _dir.File("back.play", $"""
+            wait-for MenuCakes 10
+            wait 3.5
+            tap MenuCakes
+            wait-for PlayButton 10
+            tap PlayButton
+            wait 3
+            screenshot "{first}"
+            tap BackButton
+            wait-for MenuCakes 10
+            wait 3
+            tap MenuCakes
+            wait 3
+            screenshot "{again}"
+            """);
+        var r = RunWindow(TimeSpan.FromSeconds(90), "--script", script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Matches(@"Let go of \d+ pictures no screen shows", r.StdErr);
+        using var a = SKBitmap.Decode(first);
+        using var b = SKBitmap.Decode(again);
+        int differ = 0, total = 0;
+        for (var y = 0; y < H; y += 2)
+            for (var x = 0; x < W; x += 2)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                total++;
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 40) differ++;
+            }
+        // The help character's bubble comes and goes; the kitchen, its machines and the belt are all back.
+        output.WriteLine($"{differ * 100.0 / total:0.0}% of the screen differs");
+        Assert.True(differ < total * 0.15, $"{differ * 100.0 / total:0.0}% of the screen differs after coming back");
+    }
+
     [Theory]
     [InlineData("expect-object Nobody\n", 1)]
     [InlineData("expect-scene Showcase\n", 0)]
