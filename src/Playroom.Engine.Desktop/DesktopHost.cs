@@ -108,6 +108,9 @@ public sealed class DesktopHost : Game
         _setup(Engine);
         // The first scene is shown once its pictures are in, as any later one is.
         if (Engine.Scenes.WaitingForPictures) _heldForPictures = 1;
+        _loadsSeen = Engine.Scenes.LoadCount;
+        // Later scenes are built a part a frame, so no frame waits for a whole scene's build.
+        Engine.Scenes.BuildBudgetMs = BuildFrameBudgetMs;
     }
 
     private void SyncSize()
@@ -191,6 +194,8 @@ public sealed class DesktopHost : Game
 
     // Work of the current tick (updates and the draw), and the longest tick after the first second.
     private double _tickWork;
+    private double _stepMs, _uploadMs;
+    private int _gcSeen;
     private double _longestFrameMs;
     private double _longestFrameAt;
 
@@ -198,14 +203,21 @@ public sealed class DesktopHost : Game
     private void EndTick()
     {
         if (Engine.Clock.Time > 1 && _tickWork > _longestFrameMs) (_longestFrameMs, _longestFrameAt) = (_tickWork, Engine.Clock.Time);
+        if (_tickWork > 1000.0 / 60 && Engine.Clock.Time > 1)
+            Engine.Log.Debug($"Long frame: {_tickWork:0.0} ms, of which the engine's step {_stepMs:0.0} ms, uploads {_uploadMs:0.0} ms{(_gcSeen != GC.CollectionCount(0) ? ", a collection" : "")}");
+        _gcSeen = GC.CollectionCount(0);
         _tickWork = 0;
+        _stepMs = 0;
+        _uploadMs = 0;
     }
 
     private void UpdateFrame(GameTime gameTime)
     {
         if (_suppressedLastTick) EndTick();
         _suppressedLastTick = false;
+        var pumpBegan = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderer?.PumpUploads();
+        _uploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(pumpBegan).TotalMilliseconds;
         // A screenshot asked for as a scene opens shows the scene once its pictures are in.
         if (HoldForPictures())
         {
@@ -230,14 +242,25 @@ public sealed class DesktopHost : Game
         if (_enlargePending) EnlargeToMinimum();
         PollInput();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        var loads = Engine.Scenes.LoadCount;
-
+        var stepBegan = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Step(dt <= 0 ? 1f / 60 : dt);
-        if (Engine.Scenes.LoadCount != loads && Engine.Scenes.WaitingForPictures && !_quitAfterDraw)
+        _stepMs += System.Diagnostics.Stopwatch.GetElapsedTime(stepBegan).TotalMilliseconds;
+        if (Engine.Assembling)
         {
-            // The new scene's pictures are still being decoded: the last frame stays on screen until they are in.
-            _heldForPictures = 1;
+            // A scene is being put together a part a frame: the last frame stays on screen until it is whole.
             SuppressDraw();
+            base.Update(gameTime);
+            return;
+        }
+        if (Engine.Scenes.LoadCount != _loadsSeen)
+        {
+            _loadsSeen = Engine.Scenes.LoadCount;
+            if (Engine.Scenes.WaitingForPictures && !_quitAfterDraw)
+            {
+                // The new scene's pictures are still being decoded: the last frame stays on screen until they are in.
+                _heldForPictures = 1;
+                SuppressDraw();
+            }
         }
         // F11 arrives through engine input, so scripts can press it too.
         if (Engine.Input.GetKeyDown(Key.F11)) ToggleFullScreen();
@@ -264,6 +287,10 @@ public sealed class DesktopHost : Game
         base.SuppressDraw();
         _suppressedLastTick = true;
     }
+
+    /// <summary>Milliseconds a frame spends building a scene (or starting its objects) before the rest waits for the next frame.</summary>
+    private const double BuildFrameBudgetMs = 8;
+    private long _loadsSeen;
 
     /// <summary>Milliseconds a frame spends drawing new texts at most; the rest follow in the next frames.</summary>
     private const double TextFrameBudgetMs = 5;

@@ -414,6 +414,9 @@ internal sealed class DesktopRenderer : IDisposable
 
     /// <summary>Bytes of decoded pictures copied to the GPU per frame at most (at least a slice of one picture).</summary>
     public const int UploadBudget = 4 * 1024 * 1024;
+    /// <summary>Milliseconds of copying to the GPU a frame allows (checked between pictures and slices).</summary>
+    public const double UploadTimeMs = 3;
+    private const int SliceBytes = 1024 * 1024;
 
     private (EngineTexture tex, DecodedImage image, Texture2D target, int rows)? _upload;
 
@@ -425,7 +428,9 @@ internal sealed class DesktopRenderer : IDisposable
     {
         var readied = false;
         var spent = 0;
-        while (spent < budget)
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Copies are slow on some drivers: a frame also stops after UploadTimeMs, in slices of a megabyte at most.
+        while (spent < budget && (spent == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds < UploadTimeMs))
         {
             if (_upload is null)
             {
@@ -446,7 +451,7 @@ internal sealed class DesktopRenderer : IDisposable
             }
             var (t, img, gpu, done) = _upload.Value;
             var rowBytes = img.Width * 4;
-            var rows = Math.Clamp((budget - spent) / rowBytes, 1, img.Height - done);
+            var rows = Math.Clamp(Math.Min(budget - spent, SliceBytes) / rowBytes, 1, img.Height - done);
             _uploadedSinceBind = true;
             gpu.SetData(0, new Rectangle(0, done, img.Width, rows), img.Pixels, done * rowBytes, rows * rowBytes);
             spent += rows * rowBytes;

@@ -166,6 +166,15 @@ public sealed class GameEngine : IDisposable
     /// <summary>Queues an action to run on the main thread at the start of the next frame (thread-safe).</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
+    /// <summary>
+    /// In a scene builder registered as one that pauses: <c>await GameEngine.Breathe();</c> between parts lets the
+    /// rest wait for the next frame once the frame's build budget is spent.
+    /// </summary>
+    public static BuildPause Breathe() => Require().Scenes.Breathe();
+
+    /// <summary>True while a scene is put together over several frames (see <see cref="SceneManager.Breathe"/>): nothing should be drawn.</summary>
+    public bool Assembling => Scenes.Building || Lifecycle.SpreadNextStarts;
+
     /// <summary>Runs code with the engine's synchronisation context, so awaits resume on the frame loop.</summary>
     public void RunOnMainThread(Action action)
     {
@@ -183,6 +192,16 @@ public sealed class GameEngine : IDisposable
         SynchronizationContext.SetSynchronizationContext(_syncContext);
         try
         {
+            // A scene built over several frames: only its build (then its Start calls) runs until it is whole;
+            // the clock, input and everything else wait, and hosts keep the last frame on screen.
+            if (Scenes.Building || Lifecycle.SpreadNextStarts)
+            {
+                if (Scenes.Building) Scenes.ContinueBuild();
+                else Lifecycle.RunStartsWithin(Scenes.BuildBudgetMs);
+                Lifecycle.ProcessDestroys();
+                FrameMayHaveChanged = true;
+                return;
+            }
             var callbacks = Lifecycle.CallbacksRun + Lifecycle.StartsRun;
             _postedRun = 0;
             Clock.Advance(deltaTime);

@@ -26,6 +26,45 @@ internal sealed class Lifecycle
             _done = true;
             owner.EndBatch();
         }
+
+        /// <summary>Closes the batch without waking anything; false when it was closed already.</summary>
+        public bool CloseQuietly()
+        {
+            if (_done) return false;
+            _done = true;
+            return true;
+        }
+    }
+
+    // Components of a closed batch still to wake, when their waking is spread over frames.
+    private readonly Queue<Component> _waking = new();
+
+    /// <summary>
+    /// Closes a batch as disposing it does, but wakes its components (Awake, then OnEnable, in order) only
+    /// until <paramref name="budgetMs"/> is spent (0: all of them); call again with the same scope in later frames until it
+    /// returns true (nothing else should run meanwhile).
+    /// </summary>
+    public bool CloseBatchWithin(IDisposable scope, double budgetMs)
+    {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (scope is BatchScope b && b.CloseQuietly())
+        {
+            if (--_batchDepth > 0) return true;
+            foreach (var c in _batch)
+            {
+                c.PendingBatch = false;
+                _waking.Enqueue(c);
+            }
+            _batch.Clear();
+        }
+        while (_waking.TryDequeue(out var c))
+        {
+            if (c.Destroyed || c.DestroyPending || !c.SceneObject.ActiveInHierarchy) continue;
+            Wake(c);
+            if (c.Enabled && !c.EnabledCalled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) CallEnable(c);
+            if (budgetMs > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds >= budgetMs) break;
+        }
+        return _waking.Count == 0;
     }
 
     /// <summary>
@@ -195,6 +234,44 @@ internal sealed class Lifecycle
         _needsCompaction = true;
         _engine.LayoutVersion++;
     }
+
+    /// <summary>
+    /// Set when a scene was built over several frames: its Start calls are spread over frames too (see
+    /// <see cref="RunStartsWithin"/>), before anything updates.
+    /// </summary>
+    public bool SpreadNextStarts { get; internal set; }
+
+    /// <summary>
+    /// Runs waiting Start calls, in order, until <paramref name="budgetMs"/> is spent; true once none is left
+    /// (then <see cref="SpreadNextStarts"/> ends).
+    /// </summary>
+    public bool RunStartsWithin(double budgetMs)
+    {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_spread.Count == 0)
+        {
+            foreach (var c in _toStart) _spread.Enqueue(c);
+            _toStart.Clear();
+        }
+        while (_spread.TryDequeue(out var c))
+        {
+            if (c.Started || c.Destroyed) continue;
+            if (!c.IsActiveAndEnabled) { if (c.EnabledCalled) _toStart.Add(c); continue; }
+            c.Started = true;
+            StartsRun++;
+            var one = System.Diagnostics.Stopwatch.GetTimestamp();
+            Guard(c, "Start", c.CallStart);
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(one).TotalMilliseconds;
+            if (budgetMs > 0 && ms > budgetMs) _engine.Log.Debug($"Start of {c.GetType().Name} on \"{c.SceneObject.Name}\" took {ms:0.0} ms");
+            if (budgetMs > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds >= budgetMs) break;
+        }
+        if (_spread.Count > 0) return false;
+        SpreadNextStarts = false;
+        return true;
+    }
+
+    // The scene's Start calls still to run while they are spread over frames.
+    private readonly Queue<Component> _spread = new();
 
     public void RunStarts()
     {

@@ -46,6 +46,15 @@ public sealed class SceneLoadOperation
     }
 }
 
+/// <summary>What <see cref="SceneManager.Breathe"/> returns: awaiting it pauses a builder whose frame budget is spent.</summary>
+public readonly struct BuildPause(SceneManager scenes) : System.Runtime.CompilerServices.INotifyCompletion
+{
+    public BuildPause GetAwaiter() => this;
+    public bool IsCompleted => !scenes.MustPause;
+    public void OnCompleted(Action continuation) => scenes.Pause(continuation);
+    public void GetResult() { }
+}
+
 /// <summary>Why a scene could not open: its name, the resource that broke it (when one did) and the reason.</summary>
 public sealed record SceneBuildFailure(string SceneName, string? ResourcePath, string Reason, Exception Exception)
 {
@@ -67,7 +76,7 @@ public sealed record SceneBuildFailure(string SceneName, string? ResourcePath, s
 public sealed class SceneManager
 {
     private readonly GameEngine _engine;
-    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, Task?>> _builders = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
     private string? _pendingLoad;
     private SceneLoadOperation? _pendingOp;
@@ -109,7 +118,87 @@ public sealed class SceneManager
 
     public IEnumerable<string> RegisteredScenes => _builders.Keys;
 
-    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+    public void Register(string name, Action<Scene> builder) => _builders[name] = scene => { builder(scene); return null; };
+
+    /// <summary>
+    /// Registers a builder that may pause (<c>await Scenes.Breathe()</c>) between its parts, so a large scene is
+    /// built over several frames while the last frame stays on screen (see <see cref="BuildBudgetMs"/>).
+    /// </summary>
+    public void Register(string name, Func<Scene, Task> builder) => _builders[name] = builder;
+
+    /// <summary>
+    /// Milliseconds a frame spends building a scene before a builder that breathes carries on in the next frame;
+    /// 0 (headless hosts, tests) builds every scene within the frame that loads it.
+    /// </summary>
+    public double BuildBudgetMs { get; set; }
+
+    /// <summary>True while a scene is being built over several frames: the engine runs only its build.</summary>
+    public bool Building => _build is not null;
+
+    /// <summary>Frames a scene's build has been spread over so far (for the log and benchmarks).</summary>
+    public int BuildFrames { get; private set; }
+
+    private long _chunkStart;
+    private Action? _continuation;
+    private BuildState? _build;
+    private SceneLoadOperation? _buildOp;
+
+    private sealed record BuildState(string Name, Scene Scene, IDisposable Scope, HashSet<SceneObject> SurvivorsBefore, Task? Task, long Began, bool Waking = false);
+
+    /// <summary>
+    /// A point where a builder may pause: it carries on at once while the frame's build budget lasts, and in the
+    /// next frame otherwise.
+    /// </summary>
+    public BuildPause Breathe() => new(this);
+
+    internal bool MustPause =>
+        BuildBudgetMs > 0 && _build is null && _building &&
+        System.Diagnostics.Stopwatch.GetElapsedTime(_chunkStart).TotalMilliseconds >= BuildBudgetMs;
+
+    // True while a builder runs (its first part inside LoadSceneImmediate, later parts inside ContinueBuild).
+    private bool _building;
+
+    internal void Pause(Action continuation) => _continuation = continuation;
+
+    /// <summary>Builds on for this frame's budget; finishes the scene once its builder is done.</summary>
+    internal void ContinueBuild()
+    {
+        if (_build is not { } b) return;
+        BuildFrames++;
+        _chunkStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (b.Waking)
+        {
+            // The scene is whole; its objects wake a few at a time.
+            if (!_engine.Lifecycle.CloseBatchWithin(b.Scope, BuildBudgetMs)) return;
+            _build = null;
+            Finish(b.Name, b.Began, null);
+            return;
+        }
+        var next = _continuation;
+        _continuation = null;
+        _chunkStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _building = true;
+        _build = null;
+        try { next?.Invoke(); }
+        finally { _building = false; }
+        var part = System.Diagnostics.Stopwatch.GetElapsedTime(_chunkStart).TotalMilliseconds;
+        if (part > 2 * BuildBudgetMs && BuildBudgetMs > 0) _engine.Log.Debug($"Scene \"{b.Name}\": part {BuildFrames} of its build took {part:0.0} ms");
+        if (b.Task is { IsCompleted: false } && _continuation is not null)
+        {
+            _build = b;
+            return;
+        }
+        Complete(b.Name, b.Scene, b.Scope, b.SurvivorsBefore, b.Task, b.Began);
+    }
+
+    /// <summary>Builds the scene being built to its end within this frame (before another scene replaces it).</summary>
+    private void FinishBuildNow()
+    {
+        var budget = BuildBudgetMs;
+        BuildBudgetMs = 0;
+        try { while (_build is not null) ContinueBuild(); }
+        finally { BuildBudgetMs = budget; }
+    }
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
@@ -138,10 +227,14 @@ public sealed class SceneManager
         return _pendingOp;
     }
 
-    /// <summary>Replaces the active scene right now (used by hosts at start-up and by tests).</summary>
+    /// <summary>
+    /// Replaces the active scene right now (used by hosts at start-up and by tests). A builder that breathes may
+    /// leave the rest of its build to the next frames (<see cref="Building"/>) when a build budget is set.
+    /// </summary>
     public void LoadSceneImmediate(string name)
     {
         if (!_builders.TryGetValue(name, out var builder)) throw new ArgumentException($"Unknown scene \"{name}\"", nameof(name));
+        if (_build is not null) FinishBuildNow();
         _pendingLoad = null;
         var old = ActiveScene;
         SceneUnloading?.Invoke(old);
@@ -150,27 +243,77 @@ public sealed class SceneManager
         ActiveScene = scene;
         _engine.LayoutVersion++;
         var survivorsBefore = PersistentScene.Roots.ToHashSet();
-        Exception? failure = null;
         _engine.Resources.BeginRecording();
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        BuildFrames = 1;
         var scope = _engine.Lifecycle.BeginBatch();
-        try { builder(scene); }
-        catch (Exception ex)
+        Task? task;
+        _chunkStart = began;
+        _building = true;
+        try { task = builder(scene); }
+        catch (Exception ex) { task = Task.FromException(ex); }
+        finally { _building = false; }
+        if (task is { IsCompleted: false } && _continuation is not null)
         {
-            failure = ex;
+            _build = new BuildState(name, scene, scope, survivorsBefore, task, began);
+            return;
+        }
+        Complete(name, scene, scope, survivorsBefore, task, began);
+    }
+
+    private void Complete(string name, Scene scene, IDisposable scope, HashSet<SceneObject> survivorsBefore, Task? task, long began)
+    {
+        _continuation = null;
+        Exception? failure = null;
+        if (task is { IsCompleted: false })
+            failure = new InvalidOperationException("the scene's builder waited for something other than the next frame");
+        else if (task is { IsFaulted: true, Exception: { } agg })
+            failure = agg.InnerExceptions.Count == 1 ? agg.InnerExceptions[0] : agg;
+        else if (task is { IsCanceled: true }) failure = new OperationCanceledException("the scene's build was cancelled");
+        if (failure is null && BuildFrames > 1 && BuildBudgetMs > 0)
+        {
+            // A scene built over frames wakes over frames too.
+            var left = BuildBudgetMs - System.Diagnostics.Stopwatch.GetElapsedTime(_chunkStart).TotalMilliseconds;
+            if (!_engine.Lifecycle.CloseBatchWithin(scope, Math.Max(0.5, left)))
+            {
+                _build = new BuildState(name, scene, scope, survivorsBefore, task, began, Waking: true);
+                return;
+            }
+            Finish(name, began, null);
+            return;
+        }
+        try
+        {
             // Destroyed before the scope closes, so nothing the failed build made ever wakes.
-            DestroyBuilt(scene, survivorsBefore);
+            if (failure is not null) DestroyBuilt(scene, survivorsBefore);
         }
         finally
         {
             try { scope.Dispose(); }
             finally { ActiveSceneTextures = _engine.Resources.EndRecording(); }
         }
+        Finish(name, began, failure, recorded: true);
+    }
+
+    private void Finish(string name, long began, Exception? failure, bool recorded = false)
+    {
+        if (!recorded) ActiveSceneTextures = _engine.Resources.EndRecording();
+        var scene = ActiveScene;
         LoadCount++;
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        _engine.Log.Debug(BuildFrames > 1
+            ? $"Scene \"{name}\" built in {ms:0.0} ms over {BuildFrames} frames"
+            : $"Scene \"{name}\" built in {ms:0.0} ms");
+        var op = _buildOp;
+        _buildOp = null;
         if (failure is null)
         {
+            if (BuildFrames > 1) _engine.Lifecycle.SpreadNextStarts = true;
             SceneLoaded?.Invoke(scene);
+            if (op is not null && op.SceneName == name) op.Finish();
             return;
         }
+        if (op is not null && op.SceneName == name) op.Finish();
         // Tests that rethrow see a builder's own faults; only a broken resource is theirs to meet as the app does.
         if (_engine.RethrowExceptions && (BuildFailed is null || FindResourceFailure(failure) is null))
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
@@ -253,7 +396,12 @@ public sealed class SceneManager
             var op = _pendingOp;
             _pendingOp = null;
             LoadSceneImmediate(name);
-            if (op is not null && op.SceneName == name) op.Finish();
+            if (op is not null && op.SceneName == name)
+            {
+                if (_build is not null) { _buildOp = op; return; }
+                op.Finish();
+            }
+            if (_build is not null) return;
         }
     }
 

@@ -83,9 +83,11 @@ public static class CakesScene
         return o.AddComponent<Image>(i => { i.Sprite = sprite; i.RaycastTarget = raycast; });
     }
 
-    public static void Build()
+    /// <summary>Builds the kitchen a part at a time (see <see cref="GameEngine.Breathe"/>).</summary>
+    public static async Task Build()
     {
         GameSceneFrame.AddSettings(GameType.Cakes);
+        await GameEngine.Breathe();
         var canvas = WindowKit.Canvas("CakesCanvas", null, 0);
         var screen = canvas.RectTransform!;
         // Beyond the kitchen on taller screens: cupboards below and the beam above; on wider ones the
@@ -120,6 +122,7 @@ public static class CakesScene
         }
 
         var controller = new SceneObject("CakeGame").AddComponent<CakeGame>();
+        await GameEngine.Breathe();
 
         // The devices of each difficulty hang from the rail.
         foreach (var (difficulty, devices) in DevicesOf)
@@ -129,6 +132,7 @@ public static class CakesScene
             var row = rowObject.AddComponent<DevicesView>();
             foreach (var (type, station, sprite) in devices) DeviceAt(row, type, station, sprite);
             controller.DeviceRows[difficulty] = row;
+            await GameEngine.Breathe();
         }
 
         // The belt along the counter: slat tiles under a clipping strip, the conveyor's body under it.
@@ -219,6 +223,7 @@ public static class CakesScene
             l.BinMouth = CakesLayout.BinAt + new Vector2(0, 110);
         });
 
+        await GameEngine.Breathe();
         // The task board and the result slots.
         var board = Picture("TaskBoard", rt, "Cakes/task_board", CakesLayout.BoardCentre, CakesLayout.BoardScale, new Vector2(0.5f, 0.5f));
         var taskRoot = SceneObject.CreateUI("TaskCake", board.RectTransform!);
@@ -274,6 +279,7 @@ public static class CakesScene
                     var (type, kind, _) = items[i];
                     buttons.Add(PanelButtonAt(panelObject.RectTransform, type, kind, new Vector2(x, CakesLayout.PanelRowsY[row]), controller));
                 }
+                await GameEngine.Breathe();
             }
             controller.Panels[difficulty] = buttons;
             panelObject.SetActive(false);
@@ -287,7 +293,9 @@ public static class CakesScene
         var sounds = new SceneObject("CakesSounds").AddComponent<CakesSounds>();
         cakeView.Sounds = sounds;
         foreach (var row in controller.DeviceRows.Values) row.Sounds = sounds;
+        await GameEngine.Breathe();
         HelpCharacterBuilder.Build<CakesCharacterController>(screen, sounds, HelpCharacterLayouts.Cakes);
+        await GameEngine.Breathe();
 
         new SceneObject("CakesGameInstaller").AddComponent<CakesGameInstaller>(i =>
         {

@@ -154,9 +154,11 @@ public static class DressScene
     private static void PlaceCentreFromTopLeft(RectTransform rt, Vector2 centre, Vector2 size) =>
         rt.Place(new Vector2(0, 1), size, TopLeftToCanvas(centre));
 
-    public static void Build()
+    /// <summary>Builds the room a part at a time (see <see cref="GameEngine.Breathe"/>).</summary>
+    public static async Task Build()
     {
         GameSceneFrame.AddSettings(GameType.Dress);
+        await GameEngine.Breathe();
         var soundsObject = new SceneObject("DressSounds");
         var source = soundsObject.AddComponent<AudioSource>();
         var sounds = soundsObject.AddComponent<DressSounds>(s =>
@@ -187,16 +189,24 @@ public static class DressScene
 
         var left = SceneObject.CreateUI("LeftSide", rt);
         left.RectTransform!.Stretch();
+        await GameEngine.Breathe();
         var (doorAnimator, doorCharacter) = BuildDoor(left.RectTransform);
+        await GameEngine.Breathe();
         var character = BuildCharacter(left.RectTransform);
+        await GameEngine.Breathe();
         var scroll = BuildHistory(left.RectTransform);
+        await GameEngine.Breathe();
         var infoTable = BuildInfoTable(left.RectTransform);
+        await GameEngine.Breathe();
 
         var right = SceneObject.CreateUI("RightSide", rt);
         right.RectTransform!.Stretch();
         var wardrobeRoots = new Dictionary<GameDifficultType, (RectTransform cells, RectTransform shelves, RectTransform colors)>();
         foreach (var (difficulty, n, parts) in Wardrobes)
+        {
             wardrobeRoots[difficulty] = BuildWardrobe(right.RectTransform, difficulty, n, parts);
+            await GameEngine.Breathe();
+        }
         var wardrobeView = right.AddComponent<WardrobeView>();
 
         var gameView = canvas.AddComponent<DressingGameView>(v =>
@@ -229,7 +239,9 @@ public static class DressScene
         // The corner buttons: home and settings.
         GameSceneFrame.AddCornerButtons(screen, GameType.Dress);
 
+        await GameEngine.Breathe();
         var helpPush = BuildBanner(rt);
+        await GameEngine.Breathe();
 
         new SceneObject("DressingGameInstaller").AddComponent<DressingGameInstaller>(i =>
         {

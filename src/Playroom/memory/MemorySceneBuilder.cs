@@ -33,7 +33,8 @@ public static class MemorySceneBuilder
     /// <summary>Registers the scene (replacing the frame's placeholder of that name).</summary>
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build());
 
-    public static void Build()
+    /// <summary>Builds the board a part at a time (see <see cref="GameEngine.Breathe"/>).</summary>
+    public static async Task Build()
     {
         // The rules are made first: a picture configuration that cannot be used fails the scene here.
         BaseMemoryGame rules;
@@ -49,7 +50,9 @@ public static class MemorySceneBuilder
             throw;
         }
 
+        await GameEngine.Breathe();
         GameSceneFrame.AddSettings(GameType.Cards);
+        await GameEngine.Breathe();
         var canvas = WindowKit.Canvas("MemoryCanvas", null, 0);
         var screen = canvas.RectTransform!;
         var bg = SceneObject.CreateUI("Background", screen);
@@ -67,6 +70,7 @@ public static class MemorySceneBuilder
         var board = SceneObject.CreateUI("Board", area.RectTransform);
         board.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 750), Vector2.Zero);
 
+        await GameEngine.Breathe();
         // The aquarium and its charge buttons, on the left.
         var aquarium = SceneObject.CreateUI("Aquarium", screen);
         aquarium.RectTransform!.Place(new Vector2(0, 0), AquariumSize, new Vector2(AquariumLeft, AquariumBottom), new Vector2(0, 0));
@@ -117,6 +121,7 @@ public static class MemorySceneBuilder
         }
         view.Charges = charges;
 
+        await GameEngine.Breathe();
         // The timer bar along the top, between the corner buttons.
         var timer = SceneObject.CreateUI("Timer", screen);
         timer.RectTransform!.Place(new Vector2(0.5f, 1), TimerSize, new Vector2(0, -TimerTop));
@@ -157,7 +162,9 @@ public static class MemorySceneBuilder
         view.StageRow = stageRow.RectTransform;
 
         GameSceneFrame.AddCornerButtons(screen, GameType.Cards);
+        await GameEngine.Breathe();
         HelpCharacterBuilder.Build<MemoryCharacterController>(screen, layout: HelpCharacterLayouts.Memory);
+        await GameEngine.Breathe();
 
         var controller = new SceneObject("MemoryGame").AddComponent<MemoryGame>();
         new SceneObject("MemoryGameInstaller").AddComponent<MemoryGameInstaller>(i =>
