@@ -58,6 +58,8 @@ public static class Resources
     public static bool Exists(string path) => R.Exists(path);
     /// <summary>Starts decoding every picture under the folders; see <see cref="ResourceStore.Preload"/>.</summary>
     public static IReadOnlyList<Rendering.Texture> Preload(params string[] folders) => R.Preload(folders);
+    /// <summary>Reads every sound under the folders on a worker; see <see cref="ResourceStore.PreloadClips"/>.</summary>
+    public static Task PreloadClips(params string[] folders) => R.PreloadClips(folders);
     /// <summary>Whether the pictures are decoded and on the GPU (always, in a host that draws nothing).</summary>
     public static bool AreReady(IEnumerable<Rendering.Texture> textures) => GameEngine.Require().Textures.AreReady(textures);
 }

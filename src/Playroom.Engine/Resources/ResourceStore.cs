@@ -456,6 +456,35 @@ public sealed class ResourceStore
     /// A sound. One that is missing or cannot be read is a short silence (logged once), so a broken sound never
     /// stops the animation or routine that plays it.
     /// </summary>
+    // Sounds read ahead on a worker (see PreloadClips), taken over by LoadClip on first use.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> _readAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads every sound under the folders on a worker thread, so the screens that play them do not wait for
+    /// their files. Sounds that cannot be read are left for <see cref="LoadClip"/> to report as usual.
+    /// </summary>
+    public Task PreloadClips(params string[] folders)
+    {
+        var files = new List<(string path, string file)>();
+        foreach (var folder in folders)
+        {
+            string dir;
+            try { dir = System.IO.Path.Combine(Root, Normalize(folder)); }
+            catch (ArgumentException) { continue; }
+            if (!Directory.Exists(dir)) continue;
+            foreach (var f in Directory.EnumerateFiles(dir, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                files.Add((System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/')[..^4], f));
+        }
+        return Task.Run(() =>
+        {
+            foreach (var (path, file) in files)
+            {
+                try { _readAhead.TryAdd(path, AudioClip.FromWavFile(path, file)); }
+                catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException) { }
+            }
+        });
+    }
+
     public AudioClip LoadClip(string path)
     {
         var p = Normalize(path);
@@ -465,8 +494,9 @@ public sealed class ResourceStore
         AudioClip clip;
         try
         {
-            if (!File.Exists(file)) throw new ResourceNotFoundException(p, "audio clip");
-            clip = AudioClip.FromWavFile(p, file);
+            if (_readAhead.TryRemove(p, out var ready)) clip = ready;
+            else if (!File.Exists(file)) throw new ResourceNotFoundException(p, "audio clip");
+            else clip = AudioClip.FromWavFile(p, file);
         }
         catch (Exception ex) when (ex is ResourceLoadException or InvalidDataException or IOException or UnauthorizedAccessException)
         {

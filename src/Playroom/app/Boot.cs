@@ -225,6 +225,9 @@ namespace NewArchitecture.States
             Scenes.Find("Plug")?.Destroy();
             _loadingView = _loadingWindowObj.GetComponentInChildren<LoadingView>(includeInactive: true);
             _preloaded = Resources.Preload(PreloadFolders);
+            // In a window the games' sounds are read during the loading bar too, so no screen waits for its
+            // files; a headless run reads each when it is first played, as it always did.
+            if (GameEngine.Require().Textures.Decoder is not null) _ = Resources.PreloadClips("Sounds");
             _routineRunner.StartRoutine(Loading());
             _loadingNeedProcess = 0.1f;
             AnalyticsAPI.Instance.Init();

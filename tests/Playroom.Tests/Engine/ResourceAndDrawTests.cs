@@ -2,6 +2,8 @@ using System.Numerics;
 using Playroom.Engine;
 using Playroom.Engine.Rendering;
 using Playroom.Engine.UI;
+using Playroom.Engine.Audio;
+using Playroom.Tests.Hosting;
 using Playroom.Tests.Support;
 
 namespace Playroom.Tests.Engine;
@@ -20,6 +22,26 @@ public sealed class ResourceAndDrawTests
         Assert.All(r.LoadClip("Nope/Clip").Samples, s => Assert.Equal(0, s));
         Assert.Contains("\"Nope/Window\"", Assert.Throws<ResourceNotFoundException>(() => r.Instantiate("Nope/Window")).Message);
         Assert.Throws<ArgumentException>(() => r.LoadSprite("../etc/passwd"));
+    }
+
+    [Fact]
+    public async Task Sounds_read_ahead_on_a_worker_are_the_same_sounds_and_broken_ones_are_still_reported()
+    {
+        using var dir = new TempDir();
+        var sounds = Path.Combine(dir.Path, "Sounds");
+        Directory.CreateDirectory(sounds);
+        var any = Directory.GetFiles(Path.Combine(RepoPaths.Resources, "Sounds"), "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal).First();
+        File.Copy(any, Path.Combine(sounds, "Good.wav"));
+        File.WriteAllText(Path.Combine(sounds, "Broken.wav"), "not a sound");
+        using var t = new TestEngine(resourcesDirectory: dir.Path);
+        var r = t.Engine.Resources;
+        await r.PreloadClips("Sounds", "Nope").WaitAsync(TimeSpan.FromSeconds(20));
+        var read = r.LoadClip("Sounds/Good");
+        var direct = AudioClip.FromWavFile("Sounds/Good", Path.Combine(sounds, "Good.wav"));
+        Assert.Equal(direct.Samples, read.Samples);
+        Assert.Same(read, r.LoadClip("Sounds/Good"));
+        Assert.All(r.LoadClip("Sounds/Broken").Samples, s => Assert.Equal(0, s));
+        Assert.Contains(t.Engine.Log.Recent, e => e.Message.Contains("\"Sounds/Broken\" cannot be played", StringComparison.Ordinal));
     }
 
     [Fact]
