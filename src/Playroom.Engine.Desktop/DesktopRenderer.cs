@@ -29,7 +29,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private readonly List<EngineTexture> _uploaded = new();
-    private readonly List<AtlasPage> _pages = new();
+    private readonly List<ShelfPage> _pages = new();
     private AtlasSlot? _whiteSlot;
     private Vertex[] _verts = new Vertex[8192];
     private bool _uploadedSinceBind;
@@ -348,9 +348,24 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>Transparent pixels around each text, so filtering never reaches a neighbour.</summary>
     private const int TextGutter = 1;
 
-    private readonly List<TextPage> _textPages = new();
+    private readonly List<ShelfPage> _textPages = new();
     private byte[] _textScratch = new byte[256 * 1024];
-    private readonly List<(EngineTexture texture, TextPage page)> _textSlots = new();
+    private readonly List<(EngineTexture texture, ShelfPage page)> _textSlots = new();
+
+    /// <summary>Bytes of pictures, pages and kept frames this renderer holds on the GPU (for the closing log).</summary>
+    public long GpuBytes
+    {
+        get
+        {
+            long n = (long)(_pages.Count + _textPages.Count) * PageSize * PageSize * 4;
+            foreach (var t in _uploaded) if (!t.Disposed) n += t.ByteSize;
+            if (_layerTarget is { } l) n += (long)l.Width * l.Height * 4;
+            return n;
+        }
+    }
+
+    /// <summary>Picture pages and text pages in use.</summary>
+    public (int pictures, int texts) Pages => (_pages.Count, _textPages.Count);
 
     /// <summary>Text pages in use (each a square of <see cref="TextPageSize"/> pixels).</summary>
     public int TextPages => _textPages.Count;
@@ -361,14 +376,14 @@ internal sealed class DesktopRenderer : IDisposable
         int w = tex.Width, h = tex.Height;
         if (w <= 0 || h <= 0 || w > MaxTextWidth || h > MaxTextHeight) return null;
         int pw = w + 2 * TextGutter, ph = h + 2 * TextGutter;
-        TextPage? page = null;
+        ShelfPage? page = null;
         int x = 0, y = 0;
         foreach (var p in _textPages)
             if (p.TryReserve(pw, ph, out x, out y)) { page = p; break; }
         if (page is null)
         {
             if (_textPages.Count >= MaxTextPages) return null;
-            page = new TextPage(new Texture2D(_device, TextPageSize, TextPageSize, false, SurfaceFormat.Color));
+            page = new ShelfPage(new Texture2D(_device, TextPageSize, TextPageSize, false, SurfaceFormat.Color), TextPageSize);
             page.Texture.SetData(new byte[TextPageSize * TextPageSize * 4]);
             _textPages.Add(page);
             if (!page.TryReserve(pw, ph, out x, out y)) return null;
@@ -396,7 +411,14 @@ internal sealed class DesktopRenderer : IDisposable
             if (!tex.Disposed) continue;
             _textSlots[i] = _textSlots[^1];
             _textSlots.RemoveAt(_textSlots.Count - 1);
-            if (--page.Live == 0) page.Reset();
+            if (--page.Live > 0) continue;
+            // An empty page starts afresh; beyond the first, it gives its memory back.
+            if (_textPages.Count > 1)
+            {
+                _textPages.Remove(page);
+                page.Texture.Dispose();
+            }
+            else page.Reset();
         }
     }
 
@@ -548,9 +570,9 @@ internal sealed class DesktopRenderer : IDisposable
 
     private uint[] _padScratch = new uint[(MaxAtlasSide + 2 * Padding) * (MaxAtlasSide + 2 * Padding)];
 
-    private AtlasPage AddPage()
+    private ShelfPage AddPage()
     {
-        var page = new AtlasPage(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color));
+        var page = new ShelfPage(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color), PageSize);
         _pages.Add(page);
         // A fresh page's pixels are undefined until written; clear it so unused space is transparent.
         page.Texture.SetData(new byte[PageSize * PageSize * 4]);
@@ -564,7 +586,7 @@ internal sealed class DesktopRenderer : IDisposable
         if (w > MaxAtlasSide || h > MaxAtlasSide) return null;
         int pw = w + 2 * Padding, ph = h + 2 * Padding;
         WhiteSlot(); // the first page starts with the white block
-        AtlasPage? page = null;
+        ShelfPage? page = null;
         int x = 0, y = 0;
         foreach (var p in _pages)
             if (p.TryReserve(pw, ph, out x, out y)) { page = p; break; }
@@ -603,26 +625,11 @@ internal sealed class DesktopRenderer : IDisposable
         _scissorOff.Dispose();
     }
 
-    /// <summary>An atlas page filled shelf by shelf, left to right.</summary>
-    private sealed class AtlasPage(Texture2D texture)
-    {
-        private int _x, _y, _shelf;
-        public Texture2D Texture { get; } = texture;
-
-        public bool TryReserve(int w, int h, out int x, out int y)
-        {
-            if (_x + w > PageSize) { _x = 0; _y += _shelf; _shelf = 0; }
-            x = _x;
-            y = _y;
-            if (w > PageSize || _y + h > PageSize) return false;
-            _x += w;
-            _shelf = Math.Max(_shelf, h);
-            return true;
-        }
-    }
-
-    /// <summary>A page of drawn texts, filled shelf by shelf; it starts again once no text in it is kept.</summary>
-    private sealed class TextPage(Texture2D texture)
+    /// <summary>
+    /// A page filled shelf by shelf, left to right; <see cref="Live"/> counts what it holds where that is
+    /// tracked (texts), and <see cref="Reset"/> starts it afresh.
+    /// </summary>
+    private sealed class ShelfPage(Texture2D texture, int size)
     {
         private int _x, _y, _shelf;
         public Texture2D Texture { get; } = texture;
@@ -632,10 +639,10 @@ internal sealed class DesktopRenderer : IDisposable
 
         public bool TryReserve(int w, int h, out int x, out int y)
         {
-            if (_x + w > TextPageSize) { _x = 0; _y += _shelf; _shelf = 0; }
+            if (_x + w > size) { _x = 0; _y += _shelf; _shelf = 0; }
             x = _x;
             y = _y;
-            if (w > TextPageSize || _y + h > TextPageSize) return false;
+            if (w > size || _y + h > size) return false;
             _x += w;
             _shelf = Math.Max(_shelf, h);
             return true;

@@ -176,21 +176,29 @@ public sealed class ResourceStore
     public IReadOnlyList<Texture> Preload(params string[] folders)
     {
         var list = new List<Texture>();
-        if (!Directory.Exists(Root)) return list;
+        foreach (var (rel, _) in FilesUnder(folders, ".png"))
+        {
+            try { list.Add(LoadTexture(rel)); }
+            catch (ResourceLoadException) { }
+        }
+        return list;
+    }
+
+    /// <summary>The resource files with the extension under the folders: resource path (no extension) and file, in name order.</summary>
+    private List<(string path, string file)> FilesUnder(string[] folders, string extension)
+    {
+        var files = new List<(string, string)>();
+        if (!Directory.Exists(Root)) return files;
         foreach (var folder in folders)
         {
             string dir;
             try { dir = System.IO.Path.Combine(Root, Normalize(folder)); }
             catch (ArgumentException) { continue; }
             if (!Directory.Exists(dir)) continue;
-            foreach (var f in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            {
-                var rel = System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/')[..^4];
-                try { list.Add(LoadTexture(rel)); }
-                catch (ResourceLoadException) { }
-            }
+            foreach (var f in Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                files.Add((System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/')[..^extension.Length], f));
         }
-        return list;
+        return files;
     }
 
     /// <summary>
@@ -465,16 +473,7 @@ public sealed class ResourceStore
     /// </summary>
     public Task PreloadClips(params string[] folders)
     {
-        var files = new List<(string path, string file)>();
-        foreach (var folder in folders)
-        {
-            string dir;
-            try { dir = System.IO.Path.Combine(Root, Normalize(folder)); }
-            catch (ArgumentException) { continue; }
-            if (!Directory.Exists(dir)) continue;
-            foreach (var f in Directory.EnumerateFiles(dir, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-                files.Add((System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/')[..^4], f));
-        }
+        var files = FilesUnder(folders, ".wav");
         return Task.Run(() =>
         {
             foreach (var (path, file) in files)
