@@ -5,6 +5,8 @@ internal sealed class Lifecycle
 {
     private readonly GameEngine _engine;
     private readonly List<Component> _all = new(1024);
+    // The components of each phase, in the order they were added, so a phase visits only those it calls.
+    private readonly List<Component> _updaters = new(256), _lateUpdaters = new(64), _fixedUpdaters = new(16);
     private readonly List<Component> _toStart = new(64);
     private readonly List<Component> _scratch = new(1024);
     private readonly List<SceneObject> _destroyQueue = new();
@@ -96,6 +98,9 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         _all.Add(c);
+        if (c.HasUpdate) _updaters.Add(c);
+        if (c.HasLateUpdate) _lateUpdaters.Add(c);
+        if (c.HasFixedUpdate) _fixedUpdaters.Add(c);
         _engine.LayoutVersion++;
         if (_batchDepth > 0)
         {
@@ -299,16 +304,8 @@ internal sealed class Lifecycle
     public void Run(Phase phase)
     {
         _scratch.Clear();
-        foreach (var c in _all)
-        {
-            var has = phase switch
-            {
-                Phase.Update => c.HasUpdate,
-                Phase.LateUpdate => c.HasLateUpdate,
-                _ => c.HasFixedUpdate,
-            };
-            if (has) _scratch.Add(c);
-        }
+        // A copy: components added during the phase wait for the next frame.
+        _scratch.AddRange(phase switch { Phase.Update => _updaters, Phase.LateUpdate => _lateUpdaters, _ => _fixedUpdaters });
         for (var i = 0; i < _scratch.Count; i++)
         {
             var c = _scratch[i];
@@ -350,8 +347,11 @@ internal sealed class Lifecycle
         }
         if (_needsCompaction)
         {
-            _all.RemoveAll(c => c.Destroyed);
-            _toStart.RemoveAll(c => c.Destroyed);
+            _all.RemoveAll(IsDestroyed);
+            _updaters.RemoveAll(IsDestroyed);
+            _lateUpdaters.RemoveAll(IsDestroyed);
+            _fixedUpdaters.RemoveAll(IsDestroyed);
+            _toStart.RemoveAll(IsDestroyed);
             _needsCompaction = false;
         }
     }
@@ -369,9 +369,14 @@ internal sealed class Lifecycle
         }
     }
 
+    private static readonly Predicate<Component> IsDestroyed = c => c.Destroyed;
+
     public void Reset()
     {
         _all.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _fixedUpdaters.Clear();
         _toStart.Clear();
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
