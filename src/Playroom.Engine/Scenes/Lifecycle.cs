@@ -62,8 +62,11 @@ internal sealed class Lifecycle
         while (_waking.TryDequeue(out var c))
         {
             if (c.Destroyed || c.DestroyPending || !c.SceneObject.ActiveInHierarchy) continue;
+            var one = System.Diagnostics.Stopwatch.GetTimestamp();
             Wake(c);
             if (c.Enabled && !c.EnabledCalled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) CallEnable(c);
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(one).TotalMilliseconds;
+            if (budgetMs > 0 && ms > budgetMs) _engine.Log.Debug($"Waking {c.GetType().Name} on \"{c.SceneObject.Name}\" took {ms:0.0} ms");
             if (budgetMs > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds >= budgetMs) break;
         }
         return _waking.Count == 0;

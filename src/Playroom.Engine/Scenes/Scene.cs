@@ -309,7 +309,10 @@ public sealed class SceneManager
         if (failure is null)
         {
             if (BuildFrames > 1) _engine.Lifecycle.SpreadNextStarts = true;
+            var loaded = System.Diagnostics.Stopwatch.GetTimestamp();
             SceneLoaded?.Invoke(scene);
+            var handlers = System.Diagnostics.Stopwatch.GetElapsedTime(loaded).TotalMilliseconds;
+            if (handlers > 8) _engine.Log.Debug($"Scene \"{name}\": its loaded handlers took {handlers:0.0} ms");
             if (op is not null && op.SceneName == name) op.Finish();
             return;
         }
