@@ -315,11 +315,14 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>Frames drawn after a scene change before the pictures no screen drew since are let go.</summary>
     public const int ReleaseAfterFrames = 60;
     private long _drawFrame, _sceneLoads = -1, _sceneShownFrame;
+    // File pictures in atlas pages, with their page, and the page the last placed picture went to.
+    private readonly List<(EngineTexture texture, ShelfPage page)> _atlased = new();
+    private ShelfPage? _placedPage;
 
     /// <summary>
-    /// Lets the GPU copies of large pictures go that nothing drew since the last scene came up and that the
-    /// scene did not ask for (the screens left behind): they are decoded again should a screen show them again.
-    /// Pictures that share atlas pages stay.
+    /// Lets the GPU copies of pictures go that nothing drew since the last scene came up and that the scene
+    /// did not ask for (the screens left behind): they are decoded again should a screen show them again.
+    /// Pictures loaded ahead for every screen (<see cref="Texture.KeepLoaded"/>) stay.
     /// </summary>
     private void ReleaseUnshown()
     {
@@ -329,15 +332,35 @@ internal sealed class DesktopRenderer : IDisposable
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             var t = _uploaded[i];
-            if (t.FilePath is null || t.Native is not Texture2D gpu || t.LastDrawnFrame >= _sceneShownFrame || active.Contains(t)) continue;
+            if (t.FilePath is null || t.KeepLoaded || t.Native is not Texture2D gpu || t.LastDrawnFrame >= _sceneShownFrame || active.Contains(t)) continue;
             gpu.Dispose();
             _engine.Textures.Released(t);
             _uploaded.RemoveAt(i);
             bytes += t.ByteSize;
             count++;
         }
+        // Small pictures share pages: theirs go too, and a page that holds none of them any more is given back
+        // (the first page keeps the white block for plain colours).
+        var pagesFreed = 0;
+        for (var i = _atlased.Count - 1; i >= 0; i--)
+        {
+            var (t, page) = _atlased[i];
+            if (!t.Disposed && (t.KeepLoaded || t.LastDrawnFrame >= _sceneShownFrame || active.Contains(t))) continue;
+            if (!t.Disposed)
+            {
+                _engine.Textures.Released(t);
+                bytes += t.ByteSize;
+                count++;
+            }
+            _atlased[i] = _atlased[^1];
+            _atlased.RemoveAt(_atlased.Count - 1);
+            if (--page.Live > 0 || _pages.Count == 0 || ReferenceEquals(page, _pages[0])) continue;
+            _pages.Remove(page);
+            page.Texture.Dispose();
+            pagesFreed++;
+        }
         if (count > 0)
-            _engine.Log.Info($"Let go of {count} pictures no screen shows ({bytes / (1024.0 * 1024):0.0} MiB)");
+            _engine.Log.Info($"Let go of {count} pictures no screen shows ({bytes / (1024.0 * 1024):0.0} MiB{(pagesFreed > 0 ? $", {pagesFreed} atlas pages" : "")})");
     }
 
     /// <summary>Side of a page of drawn texts, and the largest text (either side) that goes into one.</summary>
@@ -463,6 +486,9 @@ internal sealed class DesktopRenderer : IDisposable
                 {
                     tex.Native = slot;
                     tex.NativeVersion = tex.Version;
+                    tex.LastDrawnFrame = _drawFrame;
+                    _placedPage!.Live++;
+                    _atlased.Add((tex, _placedPage));
                     spent += image.ByteLength;
                     _engine.Textures.Uploaded(tex, image);
                     readied = true;
@@ -507,7 +533,11 @@ internal sealed class DesktopRenderer : IDisposable
         }
         if (tex.NativeVersion == tex.Version)
         {
-            if (tex.Native is AtlasSlot s) return (s.Page, s);
+            if (tex.Native is AtlasSlot s)
+            {
+                tex.LastDrawnFrame = _drawFrame;
+                return (s.Page, s);
+            }
             if (tex.Native is Texture2D t)
             {
                 tex.LastDrawnFrame = _drawFrame;
@@ -604,6 +634,7 @@ internal sealed class DesktopRenderer : IDisposable
                 padded[py * pw + px] = pixels[sy * w + Math.Clamp(px - Padding, 0, w - 1)];
         }
         page.Texture.SetData(0, new Rectangle(x, y, pw, ph), padded, 0, pw * ph);
+        _placedPage = page;
         return new AtlasSlot(page.Texture,
             new System.Numerics.Vector2((float)(x + Padding) / PageSize, (float)(y + Padding) / PageSize),
             new System.Numerics.Vector2((float)w / PageSize, (float)h / PageSize));

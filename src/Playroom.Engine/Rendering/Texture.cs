@@ -31,6 +31,11 @@ public sealed class Texture
     /// labels takes a few draw calls.
     /// </summary>
     public bool Shareable { get; init; }
+    /// <summary>
+    /// Kept on the GPU for the whole run, even while no screen shows it (pictures loaded ahead for every
+    /// screen: see <see cref="ResourceStore.Preload"/>).
+    /// </summary>
+    public bool KeepLoaded { get; set; }
     /// <summary>The host's count of drawn frames when this texture was last drawn (host bookkeeping).</summary>
     public long LastDrawnFrame { get; set; }
     /// <summary>Bytes the texture takes when uploaded.</summary>

@@ -178,7 +178,13 @@ public sealed class ResourceStore
         var list = new List<Texture>();
         foreach (var (rel, _) in FilesUnder(folders, ".png"))
         {
-            try { list.Add(LoadTexture(rel)); }
+            try
+            {
+                var tex = LoadTexture(rel);
+                // Loaded ahead because every screen may show it: it stays loaded.
+                tex.KeepLoaded = true;
+                list.Add(tex);
+            }
             catch (ResourceLoadException) { }
         }
         return list;
