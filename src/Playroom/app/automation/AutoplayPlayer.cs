@@ -148,6 +148,20 @@ public abstract class AutoplayPlayer
         yield return Tap("CloseButton");
     }
 
+    /// <summary>
+    /// Goes into the game's scene from the menu house, leaves by New game a game that ended before the player
+    /// came (when <paramref name="endedBefore"/> says so), then plays the games (<see cref="PlayEach"/>).
+    /// </summary>
+    protected IEnumerator PlayIn(string scene, string house, Func<bool> ready, int games,
+        Func<int, Action<bool>, IEnumerator> playOne, Func<bool>? endedBefore = null)
+    {
+        var ok = false;
+        yield return EnterScene(scene, house, ready, r => ok = r);
+        if (!ok) yield break;
+        if (endedBefore?.Invoke() == true) yield return NewGame();
+        yield return PlayEach(games, playOne);
+    }
+
     /// <summary>Plays games 1..<paramref name="games"/> one after another, pressing New game on the end window between them; stops at the first that fails.</summary>
     protected IEnumerator PlayEach(int games, Func<int, Action<bool>, IEnumerator> playOne)
     {

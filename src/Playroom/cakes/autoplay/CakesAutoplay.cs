@@ -86,13 +86,7 @@ public static class CakesAutoplay
 
         private CakeGame? Controller => CakeGame.Instance is { IsAlive: true } c ? c : null;
 
-        public IEnumerator Play(int games)
-        {
-            var ok = false;
-            yield return EnterScene(CakesScene.Name, "MenuCakes", () => Controller?.Game is not null, r => ok = r);
-            if (!ok) yield break;
-            yield return PlayEach(games, PlayOne);
-        }
+        public IEnumerator Play(int games) => PlayIn(CakesScene.Name, "MenuCakes", () => Controller?.Game is not null, games, PlayOne);
 
         /// <summary>Brings the wanted difficulty in (window or settings screen) and waits until the kitchen takes input.</summary>
         private IEnumerator Prepare(Action<bool> result)

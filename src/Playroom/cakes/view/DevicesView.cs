@@ -116,23 +116,9 @@ public sealed class DevicesView : Component
         Prefs.SetInt(CachedElementKey, (int)element.Kind);
         switch (element.Type)
         {
-            case CakeType.Form:
-                SpawnerShake(CakeType.Form, speed, new Vector3(4, 12, 0));
-                break;
             case CakeType.Dough:
                 SpawnerShake(CakeType.Dough, speed * 0.85f);
                 Dough?.PlayAnim(element.Kind, speed, cakeTop, null);
-                break;
-            case CakeType.Cream:
-                SpawnerShake(CakeType.Cream, speed);
-                Cream?.PlayAnim(element.Kind, speed, cakeTop);
-                break;
-            case CakeType.Topping:
-                if (Topping is null) IsToppingChanged = true;
-                else Topping.PlayAnim(element.Kind, speed, cakeTop, this);
-                break;
-            case CakeType.Decoration:
-                SpawnerShake(CakeType.Decoration, 0.1f);
                 break;
             case CakeType.Sugar:
             case CakeType.Fired:
@@ -140,7 +126,8 @@ public sealed class DevicesView : Component
                 else Fired.PlayAnim(element.Type, speed, cakeTop, this);
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(element), element.Type, "no device makes this layer");
+                Common(element, speed, cakeTop);
+                break;
         }
     }
 
@@ -148,15 +135,30 @@ public sealed class DevicesView : Component
     {
         switch (element.Type)
         {
-            case CakeType.Form:
-                SpawnerShake(CakeType.Form, speed, new Vector3(4, 12, 0));
-                break;
             case CakeType.Dough:
                 SpawnerShake(CakeType.Dough, speed);
                 var old = (CakeKind)Prefs.GetInt(CachedElementKey, (int)element.Kind);
                 if (old is < CakeKind.First or > CakeKind.Third) old = element.Kind;
                 Prefs.SetInt(CachedElementKey, (int)element.Kind);
                 Dough?.PlayAnimRevers(old, speed, () => Dough?.PlayAnim(element.Kind, speed, cakeTop, null));
+                break;
+            case CakeType.Sugar:
+            case CakeType.Fired:
+                IsFireAnimeReady = true;
+                break;
+            default:
+                Common(element, speed, cakeTop);
+                break;
+        }
+    }
+
+    /// <summary>The devices that move the same way for a first press and an exchange.</summary>
+    private void Common(CakeElement element, float speed, Vector3 cakeTop)
+    {
+        switch (element.Type)
+        {
+            case CakeType.Form:
+                SpawnerShake(CakeType.Form, speed, new Vector3(4, 12, 0));
                 break;
             case CakeType.Cream:
                 SpawnerShake(CakeType.Cream, speed);
@@ -168,10 +170,6 @@ public sealed class DevicesView : Component
                 break;
             case CakeType.Decoration:
                 SpawnerShake(CakeType.Decoration, 0.1f);
-                break;
-            case CakeType.Sugar:
-            case CakeType.Fired:
-                IsFireAnimeReady = true;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(element), element.Type, "no device makes this layer");

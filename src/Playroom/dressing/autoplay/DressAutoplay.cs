@@ -72,13 +72,7 @@ public static class DressAutoplay
 
         private DressingGame? Controller => DressingGame.Instance is { IsAlive: true } c ? c : null;
 
-        public IEnumerator Play(int games)
-        {
-            var ok = false;
-            yield return EnterScene(DressScene.Name, "MenuDress", () => Controller?.Game is not null, r => ok = r);
-            if (!ok) yield break;
-            yield return PlayEach(games, PlayOne);
-        }
+        public IEnumerator Play(int games) => PlayIn(DressScene.Name, "MenuDress", () => Controller?.Game is not null, games, PlayOne);
 
         /// <summary>Brings the wanted difficulty in (window or settings screen) and waits for the door.</summary>
         private IEnumerator Prepare(Action<bool> result)

@@ -131,15 +131,9 @@ public static class MemoryAutoplay
 
         // ----- the play -----
 
-        public IEnumerator Play(int games)
-        {
-            var ok = false;
-            yield return EnterScene(MemorySceneBuilder.Name, "MenuMemory", () => Rules is not null, r => ok = r);
-            if (!ok) yield break;
-            // A game that ended before the player came (its end window still shown) is left by New game.
-            if (Rules is { IsEnded: true }) yield return NewGame();
-            yield return PlayEach(games, PlayOne);
-        }
+        // A game that ended before the player came (its end window still shown) is left by New game.
+        public IEnumerator Play(int games) =>
+            PlayIn(MemorySceneBuilder.Name, "MenuMemory", () => Rules is not null, games, PlayOne, () => Rules is { IsEnded: true });
 
         /// <summary>Brings the wanted difficulty in: the difficulty window when it is shown, else the settings screen.</summary>
         private IEnumerator Prepare(Action<bool> result)
