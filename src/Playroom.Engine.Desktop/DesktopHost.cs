@@ -467,6 +467,7 @@ public sealed class DesktopHost : Game
         _shutDown = true;
         Engine.Log.Info(FormattableString.Invariant(
             $"Frames drawn: {FramesDrawn}, left out as unchanged: {FramesSkipped}; longest frame {_longestFrameMs:0.0} ms at {_longestFrameAt:0.00} s; scene under a window drawn {_renderer?.LayerRedraws ?? 0} times, kept {_renderer?.LayerReuses ?? 0}; {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(2)} full collections; {_renderer?.BatchesLastFrame ?? 0} draw calls in the last frame drawn; memory {Environment.WorkingSet / 1048576.0:0} MiB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MiB, pictures and pages {(_renderer?.GpuBytes ?? 0) / 1048576.0:0} MiB in {_renderer?.Pages.pictures ?? 0} + {_renderer?.Pages.texts ?? 0} pages)"));
+        if (_renderer is { } held) Engine.Log.Debug($"Largest pictures held: {held.DescribeLargest(12)}");
         try
         {
             Engine.App.Quit();

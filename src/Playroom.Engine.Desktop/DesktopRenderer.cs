@@ -91,6 +91,7 @@ internal sealed class DesktopRenderer : IDisposable
         BatchesLastFrame = 0;
         var layer = mesh.LayerBatch;
         var firstRunAbove = BuildRuns(mesh, layer);
+        if (_engine.Textures.PendingLetGo.Count > 0) DropLetGo();
         if (_uploadedSinceBind)
         {
             // An upload moves GL's texture binding behind MonoGame's back: make the next draw bind again.
@@ -332,35 +333,70 @@ internal sealed class DesktopRenderer : IDisposable
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             var t = _uploaded[i];
-            if (t.FilePath is null || t.KeepLoaded || t.Native is not Texture2D gpu || t.LastDrawnFrame >= _sceneShownFrame || active.Contains(t)) continue;
-            gpu.Dispose();
-            _engine.Textures.Released(t);
-            _uploaded.RemoveAt(i);
+            if (t.FilePath is null || t.KeepLoaded || t.Native is not Texture2D || t.LastDrawnFrame >= _sceneShownFrame || active.Contains(t)) continue;
             bytes += t.ByteSize;
             count++;
+            DropOwn(i);
         }
         // Small pictures share pages: theirs go too, and a page that holds none of them any more is given back
         // (the first page keeps the white block for plain colours).
         var pagesFreed = 0;
         for (var i = _atlased.Count - 1; i >= 0; i--)
         {
-            var (t, page) = _atlased[i];
+            var t = _atlased[i].texture;
             if (!t.Disposed && (t.KeepLoaded || t.LastDrawnFrame >= _sceneShownFrame || active.Contains(t))) continue;
             if (!t.Disposed)
             {
-                _engine.Textures.Released(t);
                 bytes += t.ByteSize;
                 count++;
             }
-            _atlased[i] = _atlased[^1];
-            _atlased.RemoveAt(_atlased.Count - 1);
-            if (--page.Live > 0 || _pages.Count == 0 || ReferenceEquals(page, _pages[0])) continue;
-            _pages.Remove(page);
-            page.Texture.Dispose();
-            pagesFreed++;
+            if (DropAtlased(i)) pagesFreed++;
         }
         if (count > 0)
             _engine.Log.Info($"Let go of {count} pictures no screen shows ({bytes / (1024.0 * 1024):0.0} MiB{(pagesFreed > 0 ? $", {pagesFreed} atlas pages" : "")})");
+    }
+
+    /// <summary>Gives back the GPU copy of the picture at <paramref name="i"/> in <see cref="_uploaded"/>.</summary>
+    private void DropOwn(int i)
+    {
+        var t = _uploaded[i];
+        if (t.Native is Texture2D gpu && gpu != _white) gpu.Dispose();
+        _engine.Textures.Released(t);
+        _uploaded.RemoveAt(i);
+    }
+
+    /// <summary>Takes the picture at <paramref name="i"/> in <see cref="_atlased"/> off its page; true when that emptied and gave back the page.</summary>
+    private bool DropAtlased(int i)
+    {
+        var (t, page) = _atlased[i];
+        if (!t.Disposed) _engine.Textures.Released(t);
+        _atlased[i] = _atlased[^1];
+        _atlased.RemoveAt(_atlased.Count - 1);
+        if (--page.Live > 0 || _pages.Count == 0 || ReferenceEquals(page, _pages[0])) return false;
+        _pages.Remove(page);
+        page.Texture.Dispose();
+        return true;
+    }
+
+    /// <summary>Drops the pictures let go (see <see cref="TextureLoader.LetGo"/>) that this frame does not draw.</summary>
+    private void DropLetGo()
+    {
+        var pending = _engine.Textures.PendingLetGo;
+        for (var k = pending.Count - 1; k >= 0; k--)
+        {
+            var t = pending[k];
+            if (t.LastDrawnFrame >= _drawFrame && t.NativeVersion == t.Version && t.Native is not null) continue;
+            pending.RemoveAt(k);
+            if (t.KeepLoaded) continue; // loaded ahead again since
+            var own = _uploaded.IndexOf(t);
+            if (own >= 0)
+            {
+                DropOwn(own);
+                continue;
+            }
+            var i = _atlased.FindIndex(a => a.texture == t);
+            if (i >= 0) DropAtlased(i);
+        }
     }
 
     /// <summary>Side of a page of drawn texts, and the largest text (either side) that goes into one.</summary>
@@ -386,6 +422,11 @@ internal sealed class DesktopRenderer : IDisposable
             return n;
         }
     }
+
+    /// <summary>The largest pictures held in textures of their own, largest first (for the debug log).</summary>
+    public string DescribeLargest(int count) =>
+        string.Join(", ", _uploaded.Where(t => !t.Disposed).OrderByDescending(t => t.ByteSize).Take(count)
+            .Select(t => FormattableString.Invariant($"{t.Name} {t.Width}x{t.Height}")));
 
     /// <summary>Picture pages and text pages in use.</summary>
     public (int pictures, int texts) Pages => (_pages.Count, _textPages.Count);

@@ -60,6 +60,8 @@ public static class Resources
     public static IReadOnlyList<Rendering.Texture> Preload(params string[] folders) => R.Preload(folders);
     /// <summary>Reads every sound under the folders on a worker; see <see cref="ResourceStore.PreloadClips"/>.</summary>
     public static Task PreloadClips(params string[] folders) => R.PreloadClips(folders);
+    /// <summary>Pictures no screen will show again soon; see <see cref="ResourceStore.LetGo"/>.</summary>
+    public static void LetGo(params string[] paths) => R.LetGo(paths);
     /// <summary>Whether the pictures are decoded and on the GPU (always, in a host that draws nothing).</summary>
     public static bool AreReady(IEnumerable<Rendering.Texture> textures) => GameEngine.Require().Textures.AreReady(textures);
 }

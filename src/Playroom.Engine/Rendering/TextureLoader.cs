@@ -146,6 +146,22 @@ public sealed class TextureLoader : IDisposable
         ReleasedCount++;
     }
 
+    private readonly List<Texture> _letGo = new();
+
+    /// <summary>
+    /// The picture is not needed any more: it stops being kept loaded and is handed to the host (see
+    /// <see cref="TakeLetGo"/>), which lets its GPU copy go once a frame no longer draws it.
+    /// </summary>
+    public void LetGo(Texture texture)
+    {
+        if (texture.FilePath is null) return;
+        texture.KeepLoaded = false;
+        if (!_letGo.Contains(texture)) _letGo.Add(texture);
+    }
+
+    /// <summary>Pictures let go whose GPU copies the host has not dropped yet (main thread; the host removes what it dropped).</summary>
+    public List<Texture> PendingLetGo => _letGo;
+
     /// <summary>Pictures whose GPU copies were let go so far.</summary>
     public int ReleasedCount { get; private set; }
 

@@ -190,6 +190,17 @@ public sealed class ResourceStore
         return list;
     }
 
+    /// <summary>
+    /// Pictures no screen will show again soon (a boot-only backdrop): they stop being kept loaded, and the host
+    /// lets their GPU copies go once nothing draws them. Paths never loaded are ignored. Showing one again
+    /// decodes it again.
+    /// </summary>
+    public void LetGo(params string[] paths)
+    {
+        foreach (var path in paths)
+            if (_textures.TryGetValue(Normalize(path), out var tex)) _engine.Textures.LetGo(tex);
+    }
+
     /// <summary>The resource files with the extension under the folders: resource path (no extension) and file, in name order.</summary>
     private List<(string path, string file)> FilesUnder(string[] folders, string extension)
     {

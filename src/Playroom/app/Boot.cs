@@ -288,6 +288,8 @@ namespace NewArchitecture.States
             if (_loadingView is not null) _loadingView.SceneObject.Destroy();
             else _loadingWindowObj?.Destroy();
             _uiFactory.CreateGameHelper();
+            // The loading window's pictures are shown again only by the parents' break, which loads them anew.
+            Resources.LetGo(UiArt.LoadingBackground, UiArt.LoadingFrame, UiArt.LoadingFill);
         }
 
         public void Exit() { }

@@ -88,6 +88,7 @@ public sealed class ShellFlowTests
         t.Step(2);
         // The menu comes back without its cover, the services stay single, the second bootstrapper stays idle.
         Assert.Null(t.Engine.Scenes.Find("Plug"));
+        Assert.DoesNotContain(t.Engine.Scenes.ActiveSceneTextures, x => x.Name == UiArt.LoadingBackground);
         Assert.Single(t.Engine.Scenes.FindObjectsOfType<MainEnterPoint>());
         Assert.Equal(2, t.Engine.Scenes.FindObjectsOfType<GameBootstrapper>().Count);
         Assert.Null(t.Engine.Scenes.Find("Loading(Clone)"));

@@ -121,9 +121,13 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
             wait 3
             screenshot "{again}"
             """);
-        var r = RunWindow(TimeSpan.FromSeconds(90), "--script", script);
+        var r = RunWindow(TimeSpan.FromSeconds(90), "--script", script, "--log-level", "debug");
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Matches(@"Let go of \d+ pictures no screen shows", r.StdErr);
+        // The loading window's backdrop went when the bar was done, and coming back to the menu did not load it.
+        var held = r.StdErr.Split('\n').Last(l => l.Contains("Largest pictures held:", StringComparison.Ordinal));
+        Assert.Contains("Menu/Background", held);
+        Assert.DoesNotContain("UI/LoadingBackground", held);
         using var a = SKBitmap.Decode(first);
         using var b = SKBitmap.Decode(again);
         int differ = 0, total = 0;

@@ -59,12 +59,14 @@ public static class ShellScenes
 
         Playroom.Parents.CornerTemplates.AddToMenu(rt);
 
-        // Covers the menu until loading is over; later loads of the menu remove it at once.
+        // Covers the menu until loading is over; later loads of the menu remove it at once, so they do not
+        // load its picture either (the boot lets it go once the bar is done).
+        var booting = Scenes.FindObjectOfType<NewArchitecture.MainEnterPoint>() is null;
         var plug = WindowKit.Canvas("Plug", null, 150);
         plug.AddComponent<PlugDelChecker>();
         var cover = SceneObject.CreateUI("Cover", plug.RectTransform);
         cover.RectTransform!.CoverWindow();
-        cover.AddComponent<Image>(i => { i.Sprite = WindowKit.Sprite(UiArt.LoadingBackground); i.RaycastTarget = true; });
+        cover.AddComponent<Image>(i => { if (booting) i.Sprite = WindowKit.Sprite(UiArt.LoadingBackground); i.RaycastTarget = true; });
     }
 
     private static void BuildHouse(RectTransform parent, string name, SceneName scene, string sprite, int caption, Vector2 pos, float phase)
