@@ -195,7 +195,8 @@ public sealed class DesktopHost : Game
     // Work of the current tick (updates and the draw), and the longest tick after the first second.
     private double _tickWork;
     private double _stepMs, _uploadMs;
-    private int _gcSeen;
+    private int _gcSeen, _fullGcSeen;
+    private TimeSpan _gcPauseSeen;
     private double _longestFrameMs;
     private double _longestFrameAt;
 
@@ -204,8 +205,15 @@ public sealed class DesktopHost : Game
     {
         if (Engine.Clock.Time > 1 && _tickWork > _longestFrameMs) (_longestFrameMs, _longestFrameAt) = (_tickWork, Engine.Clock.Time);
         if (_tickWork > 1000.0 / 60 && Engine.Clock.Time > 1)
-            Engine.Log.Debug($"Long frame: {_tickWork:0.0} ms, of which the engine's step {_stepMs:0.0} ms, uploads {_uploadMs:0.0} ms{(_gcSeen != GC.CollectionCount(0) ? ", a collection" : "")}");
+        {
+            var pause = (GC.GetTotalPauseDuration() - _gcPauseSeen).TotalMilliseconds;
+            var gc = _gcSeen == GC.CollectionCount(0) ? ""
+                : $", {(_fullGcSeen != GC.CollectionCount(2) ? "a full collection" : "a collection")} pausing {pause:0.0} ms";
+            Engine.Log.Debug($"Long frame: {_tickWork:0.0} ms, of which the engine's step {_stepMs:0.0} ms, uploads {_uploadMs:0.0} ms{gc}");
+        }
         _gcSeen = GC.CollectionCount(0);
+        _fullGcSeen = GC.CollectionCount(2);
+        _gcPauseSeen = GC.GetTotalPauseDuration();
         _tickWork = 0;
         _stepMs = 0;
         _uploadMs = 0;

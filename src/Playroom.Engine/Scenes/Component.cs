@@ -75,12 +75,26 @@ public abstract class Component
     private static bool Overrides(Type t, string method)
     {
         lock (OverrideCache)
+            if (OverrideCache.TryGetValue((t, method), out var known)) return known;
+        // Looked up outside the lock, so a worker preparing types (PrepareTypes) never holds up a scene.
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        var v = m is not null && m.DeclaringType != typeof(Component);
+        lock (OverrideCache) OverrideCache[(t, method)] = v;
+        return v;
+    }
+
+    /// <summary>
+    /// Looks up, ahead of time, which per-frame methods each component type has (the first component of a type
+    /// otherwise does it while a scene is built): safe to call from a worker.
+    /// </summary>
+    public static void PrepareTypes(IEnumerable<Type> types)
+    {
+        foreach (var t in types)
         {
-            if (OverrideCache.TryGetValue((t, method), out var v)) return v;
-            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-            v = m is not null && m.DeclaringType != typeof(Component);
-            OverrideCache[(t, method)] = v;
-            return v;
+            if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.ContainsGenericParameters) continue;
+            Overrides(t, nameof(Update));
+            Overrides(t, nameof(LateUpdate));
+            Overrides(t, nameof(FixedUpdate));
         }
     }
 

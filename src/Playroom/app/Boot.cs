@@ -226,8 +226,13 @@ namespace NewArchitecture.States
             _loadingView = _loadingWindowObj.GetComponentInChildren<LoadingView>(includeInactive: true);
             _preloaded = Resources.Preload(PreloadFolders);
             // In a window the games' sounds are read during the loading bar too, so no screen waits for its
-            // files; a headless run reads each when it is first played, as it always did.
-            if (GameEngine.Require().Textures.Decoder is not null) _ = Resources.PreloadClips("Sounds");
+            // files, and what the games work out on first use is prepared; a headless run does each when it is
+            // first needed, as it always did.
+            if (GameEngine.Require().Textures.Decoder is not null)
+            {
+                _ = Resources.PreloadClips("Sounds");
+                _ = FirstUse.PrepareInBackground(GameEngine.Require().Log);
+            }
             _routineRunner.StartRoutine(Loading());
             _loadingNeedProcess = 0.1f;
             AnalyticsAPI.Instance.Init();
