@@ -87,6 +87,8 @@ public sealed class DesktopHost : Game
     {
         base.Initialize();
         Engine = new GameEngine(_engineOptions);
+        // Saves go to the disk on a worker, so a frame never waits for the disk's flush.
+        Engine.Prefs.WriteBehind = true;
         Engine.App.ScreenshotHandler = path => _pendingShots.Add(path);
         Engine.App.ClipboardHandler = text => Sdl.TrySetClipboardText(text);
         if (_startSizeNote is not null) Engine.Log.Info(_startSizeNote);

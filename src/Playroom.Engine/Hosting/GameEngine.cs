@@ -254,7 +254,12 @@ public sealed class GameEngine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        try { Prefs.Save(); } catch (Exception ex) { Log.Exception(ex, "saving preferences"); }
+        try
+        {
+            Prefs.Save();
+            if (!Prefs.WaitForWrites(TimeSpan.FromSeconds(10))) Log.Warning("Preferences: the last save was still being written when the app closed");
+        }
+        catch (Exception ex) { Log.Exception(ex, "saving preferences"); }
         try
         {
             foreach (var scene in Scenes.LoadedScenes.ToArray())

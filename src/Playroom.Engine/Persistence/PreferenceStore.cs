@@ -48,7 +48,15 @@
 // so a broken disk is not hammered every frame; an explicit Save always tries at once. Repeated failures
 // are not logged again until a save succeeds, which is logged once as well.
 //
-// The store is safe to use from several threads; every operation takes one lock.
+// Writing behind (WriteBehind, which the window host turns on): Save and FlushIfDirty take a copy of the
+// document and hand it to a worker, which writes it as above, so a frame never waits for the disk. Copies
+// are written in the order they were taken; a copy that a newer one overtook is not written at all. A
+// failed write leaves the store dirty (unless a newer copy is on its way), so FlushIfDirty tries again
+// after RetryDelayMs. WaitForWrites blocks until every copy taken so far is on disk or has failed; the
+// engine calls it when it shuts down.
+//
+// The store is safe to use from several threads; every operation takes one lock (and writing to the file
+// a second one, which is never held while waiting for the first).
 
 using System.Buffers;
 using System.Diagnostics;
@@ -103,6 +111,11 @@ public sealed class PreferenceStore
     private bool _isDirty;
     private bool _inFailureStreak;
     private long _nextRetryTimestamp;
+    // Writing: each document taken gets the next number; the file holds the one numbered _writtenSeq.
+    private readonly object _fileGate = new();
+    private long _docSeq, _writtenSeq;
+    private bool _writeBehind, _writerRunning;
+    private (byte[] doc, long seq)? _queued;
 
     public PreferenceStore(string filePath, Action<string>? log = null)
     {
@@ -212,10 +225,38 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Writes the current values to disk now, dirty or not. Never throws on I/O failure.</summary>
+    /// <summary>
+    /// Whether <see cref="Save"/> and <see cref="FlushIfDirty"/> hand the document to a worker instead of
+    /// writing it before they return. Off by default.
+    /// </summary>
+    public bool WriteBehind
+    {
+        get { lock (_gate) return _writeBehind; }
+        set { lock (_gate) _writeBehind = value; }
+    }
+
+    /// <summary>
+    /// Writes the current values to disk, dirty or not: now, or on the worker when writing behind. Never
+    /// throws on I/O failure.
+    /// </summary>
     public void Save()
     {
         lock (_gate) WriteLocked();
+    }
+
+    /// <summary>Waits until every document taken so far is written (or has failed); false if that took longer than the timeout.</summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        lock (_gate)
+        {
+            while (_writerRunning)
+            {
+                var left = (until - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
+                if (left <= 0 || !Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue))) return !_writerRunning;
+            }
+            return true;
+        }
     }
 
     /// <summary>
@@ -280,39 +321,103 @@ public sealed class PreferenceStore
     private void WriteLocked()
     {
         ArrayBufferWriter<byte> document = Serialize();
-        try
+        var seq = ++_docSeq;
+        if (_writeBehind)
         {
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None,
-                       bufferSize: 1, FileOptions.None))
-            {
-                stream.Write(document.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, FilePath, overwrite: true);
-
+            // The worker writes it; until it fails, the store counts as saved.
+            _queued = (document.WrittenSpan.ToArray(), seq);
             _isDirty = false;
+            if (_writerRunning) return;
+            _writerRunning = true;
+            ThreadPool.UnsafeQueueUserWorkItem(_ => WriteQueued(), null);
+            return;
+        }
+        var failure = WriteFile(document.WrittenSpan, seq);
+        if (failure is null) _isDirty = false;
+        Settle(seq, failure);
+    }
+
+    /// <summary>The worker: writes the queued documents, newest last, until none is left.</summary>
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            byte[] doc;
+            long seq;
+            lock (_gate)
+            {
+                if (_queued is not { } next)
+                {
+                    _writerRunning = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                (doc, seq) = next;
+                _queued = null;
+            }
+            var failure = WriteFile(doc, seq);
+            lock (_gate) Settle(seq, failure);
+        }
+    }
+
+    /// <summary>
+    /// Writes one document to the file (temp, flush to the device, rename), unless a newer one is there
+    /// already; returns the failure, if any. Takes only the file lock.
+    /// </summary>
+    private Exception? WriteFile(ReadOnlySpan<byte> document, long seq)
+    {
+        lock (_fileGate)
+        {
+            if (seq <= _writtenSeq) return null;
+            try
+            {
+                string? folder = Path.GetDirectoryName(FilePath);
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+
+                using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None,
+                           bufferSize: 1, FileOptions.None))
+                {
+                    stream.Write(document);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(_tempPath, FilePath, overwrite: true);
+                _writtenSeq = seq;
+                return null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException
+                                           or System.Security.SecurityException)
+            {
+                TryDelete(_tempPath);
+                return ex;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Bookkeeping after a write of document <paramref name="seq"/> (holding the store's lock). A failure
+    /// leaves the store dirty unless a newer document was taken since; success leaves the flag alone, as
+    /// values set while the worker wrote are still to be saved.
+    /// </summary>
+    private void Settle(long seq, Exception? failure)
+    {
+        if (failure is null)
+        {
             if (_inFailureStreak)
             {
                 _inFailureStreak = false;
                 Log($"saved {Quote(FilePath)} again after earlier failures");
             }
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException
-                                       or System.Security.SecurityException)
+        // A newer document on its way will try again by itself.
+        if (seq == _docSeq) _isDirty = true;
+        _nextRetryTimestamp = Stopwatch.GetTimestamp() + RetryDelayMs * Stopwatch.Frequency / 1000;
+        if (!_inFailureStreak)
         {
-            TryDelete(_tempPath);
-            _isDirty = true;
-            _nextRetryTimestamp = Stopwatch.GetTimestamp() + RetryDelayMs * Stopwatch.Frequency / 1000;
-            if (!_inFailureStreak)
-            {
-                _inFailureStreak = true;
-                Log($"could not save {Quote(FilePath)}, keeping values in memory: {ex.GetType().Name}: " +
-                    LogExcerpt.Of(ex.Message, PathExcerptLength));
-            }
+            _inFailureStreak = true;
+            Log($"could not save {Quote(FilePath)}, keeping values in memory: {failure.GetType().Name}: " +
+                LogExcerpt.Of(failure.Message, PathExcerptLength));
         }
     }
 
