@@ -73,10 +73,25 @@ internal static class KeySearch
 
     public static float[] SortedTimes<T>(ref T[] keys, Func<T, float> time)
     {
-        // Stable: keys with equal times keep their order, so a later one wins from that time on.
-        keys = keys.Select((k, i) => (k, i)).OrderBy(x => time(x.k)).ThenBy(x => x.i).Select(x => x.k).ToArray();
-        var times = new float[keys.Length];
-        for (var i = 0; i < keys.Length; i++) times[i] = time(keys[i]);
+        // Stable: keys with equal times keep their order, so a later one wins from that time on. An insertion
+        // sort of a copy: keys come nearly always in order, and it needs no sorting machinery compiled for
+        // each key type when a scene's first clip is made.
+        var sorted = (T[])keys.Clone();
+        var times = new float[sorted.Length];
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            var t = time(key);
+            var j = i;
+            for (; j > 0 && times[j - 1] > t; j--)
+            {
+                sorted[j] = sorted[j - 1];
+                times[j] = times[j - 1];
+            }
+            sorted[j] = key;
+            times[j] = t;
+        }
+        keys = sorted;
         return times;
     }
 }

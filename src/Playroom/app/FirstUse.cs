@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using Playroom.Engine;
 using Utilities;
 
@@ -34,11 +36,28 @@ public static class FirstUse
     public static void Prepare()
     {
         ResourceStore.PrepareConfigTypes(ConfigTypes);
-        // Reading a save record's serializer configures it with everything it holds.
-        _ = SaveJsonContext.Default.CakesSaveData;
-        _ = SaveJsonContext.Default.MemorySaveData;
-        _ = SaveJsonContext.Default.DressingSaveData;
+        // Reading a save record's serializer configures it with everything it holds; a round trip of an empty
+        // record runs its reading and writing code once.
+        RoundTrip(SaveJsonContext.Default.CakesSaveData);
+        RoundTrip(SaveJsonContext.Default.MemorySaveData);
+        RoundTrip(SaveJsonContext.Default.DressingSaveData);
+        // Each game scene sets itself up through a service container.
+        var services = new ServiceCollection();
+        services.AddSingleton(new Settled());
+        services.AddSingleton<Made>();
+        using (var container = services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true }))
+            container.GetRequiredService<Made>();
         Component.PrepareTypes(typeof(FirstUse).Assembly.GetTypes());
         Component.PrepareTypes(typeof(Component).Assembly.GetTypes());
+    }
+
+    private static void RoundTrip<T>(System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) where T : new() =>
+        JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(new T(), info), info);
+
+    private sealed class Settled;
+
+    private sealed class Made(Settled settled)
+    {
+        public Settled Settled { get; } = settled;
     }
 }

@@ -50,6 +50,22 @@ public sealed class AnimatorTests : IDisposable
         static float Smooth(float t) => t * t * (3 - 2 * t);
     }
 
+    [Fact]
+    public void KeysGivenOutOfOrderAreSortedAndOfTwoAtOneTimeTheLaterWins()
+    {
+        var go = new SceneObject("Jump");
+        // (0.5, 100) and (0.5, 200) share a time: the curve reaches 100, then goes on from 200.
+        var clip = new AnimationClip("Jump", 1f).PositionX("", (1f, 50f), (0.5f, 100f), (0f, 0f), (0.5f, 200f));
+        go.AddComponent<Animator>(a => { a.AddState("Jump", clip); a.DefaultState = "Jump"; });
+        var frame = 0;
+        foreach (var (at, x) in new[] { (15, 50f), (30, 200f), (45, 125f), (60, 50f) })
+        {
+            _t.Step(at - frame);
+            frame = at;
+            Assert.Equal(x, go.Transform.LocalPosition.X, 3);
+        }
+    }
+
     [Theory]
     [InlineData(ClipWrap.Loop, 25f, 0.25f)]
     [InlineData(ClipWrap.PingPong, 75f, 0.75f)]

@@ -184,10 +184,21 @@ public static class DifficultyWindows
         });
         var atlas = root.AddComponent<SelectDifficultAtlas>(a =>
         {
+            // Plain loops: the first window of a run opens while a game is being set up, and these need no
+            // query code compiled for the enum types.
             var games = new[] { GameType.Cakes, GameType.Dress, GameType.Cards };
-            a.CharacterGamesAtlas = games.Select(g => new CharacterGamesAtlas { GameType = g, Sprite = WindowKit.Sprite(FrameUiArt.Character(g)) }).ToArray();
-            a.DifficultGamesAtlas = games.SelectMany(g => Enum.GetValues<GameDifficultType>().Select(d =>
-                new DifficultGamesAtlas { GameType = g, DifficultType = d, Sprite = WindowKit.Sprite(FrameUiArt.Difficulty(g, d)) })).ToArray();
+            var levels = Enum.GetValues<GameDifficultType>();
+            var characters = new CharacterGamesAtlas[games.Length];
+            var cards = new List<DifficultGamesAtlas>(games.Length * levels.Length);
+            for (var i = 0; i < games.Length; i++)
+            {
+                var g = games[i];
+                characters[i] = new CharacterGamesAtlas { GameType = g, Sprite = WindowKit.Sprite(FrameUiArt.Character(g)) };
+                foreach (var d in levels)
+                    cards.Add(new DifficultGamesAtlas { GameType = g, DifficultType = d, Sprite = WindowKit.Sprite(FrameUiArt.Difficulty(g, d)) });
+            }
+            a.CharacterGamesAtlas = characters;
+            a.DifficultGamesAtlas = cards.ToArray();
             a.DontAskSprites = [WindowKit.Sprite(FrameUiArt.CheckboxEmpty), WindowKit.Sprite(FrameUiArt.CheckboxTicked)];
             a.DiffElementSprites = [WindowKit.Sprite(FrameUiArt.DifficultyFrame), WindowKit.Sprite(FrameUiArt.DifficultyFrameSelected)];
         });
