@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using System.Text.Json;
 using SkiaSharp;
 using HbBlob = HarfBuzzSharp.Blob;
@@ -13,6 +14,8 @@ namespace Playroom.Engine.Desktop.Text;
 internal sealed class FontFace : IDisposable
 {
     private readonly Dictionary<int, bool> _coverage = [];
+    private readonly MemoryMappedFile _file;
+    private readonly MemoryMappedViewAccessor _view;
     private readonly HbBlob _blob;
     private readonly HbFace _face;
 
@@ -21,7 +24,14 @@ internal sealed class FontFace : IDisposable
         Name = name;
         Path = path;
         Typeface = SKTypeface.FromFile(path) ?? throw new InvalidDataException($"Not a font file: {path}");
-        _blob = HbBlob.FromFile(path);
+        // The shaper reads the file where it lies, mapped into memory, rather than a copy of it: a CJK font
+        // is 7-10 MB, of which shaping a few labels touches a few pages.
+        var length = new FileInfo(path).Length;
+        if (length is 0 or > int.MaxValue) throw new InvalidDataException($"Not a font file: {path}");
+        _file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        _view = _file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        var start = _view.SafeMemoryMappedViewHandle.DangerousGetHandle() + (nint)_view.PointerOffset;
+        _blob = new HbBlob(start, (int)length, HarfBuzzSharp.MemoryMode.ReadOnly);
         _face = new HbFace(_blob, 0);
         UnitsPerEm = _face.UnitsPerEm > 0 ? _face.UnitsPerEm : 1000;
         Shaper = new HbFont(_face);
@@ -62,6 +72,8 @@ internal sealed class FontFace : IDisposable
         Shaper.Dispose();
         _face.Dispose();
         _blob.Dispose();
+        _view.Dispose();
+        _file.Dispose();
         Typeface.Dispose();
     }
 }
