@@ -60,6 +60,7 @@ public sealed class DesktopHost : Game
 
     public DesktopHost(EngineOptions engineOptions, DesktopOptions options, Action<GameEngine> setup)
     {
+        NativeHeap.GiveBackBigBlocks();
         var (w, h) = (Math.Max(MinWidth, engineOptions.ScreenWidth), Math.Max(MinHeight, engineOptions.ScreenHeight));
         if ((w, h) != (engineOptions.ScreenWidth, engineOptions.ScreenHeight))
             _startSizeNote = $"Window size {engineOptions.ScreenWidth}x{engineOptions.ScreenHeight} is below the smallest window, {MinWidth}x{MinHeight}; opening at {w}x{h}";

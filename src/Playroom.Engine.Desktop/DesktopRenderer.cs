@@ -448,7 +448,7 @@ internal sealed class DesktopRenderer : IDisposable
         {
             if (_textPages.Count >= MaxTextPages) return null;
             page = new ShelfPage(new Texture2D(_device, TextPageSize, TextPageSize, false, SurfaceFormat.Color), TextPageSize);
-            page.Texture.SetData(new byte[TextPageSize * TextPageSize * 4]);
+            ClearPage(page.Texture, TextPageSize);
             _textPages.Add(page);
             if (!page.TryReserve(pw, ph, out x, out y)) return null;
         }
@@ -505,6 +505,7 @@ internal sealed class DesktopRenderer : IDisposable
     private const int SliceBytes = 1024 * 1024;
 
     private (EngineTexture tex, DecodedImage image, Texture2D target, int rows)? _upload;
+    private byte[]? _slice;
 
     /// <summary>
     /// Moves decoded pictures to the GPU, a slice of rows at a time, until <paramref name="budget"/> bytes
@@ -542,7 +543,16 @@ internal sealed class DesktopRenderer : IDisposable
             var rowBytes = img.Width * 4;
             var rows = Math.Clamp(Math.Min(budget - spent, SliceBytes) / rowBytes, 1, img.Height - done);
             _uploadedSinceBind = true;
-            gpu.SetData(0, new Rectangle(0, done, img.Width, rows), img.Pixels, done * rowBytes, rows * rowBytes);
+            if (img.Native == 0) gpu.SetData(0, new Rectangle(0, done, img.Width, rows), img.Pixels, done * rowBytes, rows * rowBytes);
+            else
+            {
+                // A picture in native memory goes up through one reused slice buffer.
+                _slice ??= new byte[SliceBytes];
+                var bytes = Math.Min(rows * rowBytes, _slice.Length);
+                rows = bytes / rowBytes;
+                img.Bytes.Slice(done * rowBytes, bytes).CopyTo(_slice);
+                gpu.SetData(0, new Rectangle(0, done, img.Width, rows), _slice, 0, rows * rowBytes);
+            }
             spent += rows * rowBytes;
             done += rows;
             if (done < img.Height)
@@ -646,8 +656,22 @@ internal sealed class DesktopRenderer : IDisposable
         var page = new ShelfPage(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color), PageSize);
         _pages.Add(page);
         // A fresh page's pixels are undefined until written; clear it so unused space is transparent.
-        page.Texture.SetData(new byte[PageSize * PageSize * 4]);
+        ClearPage(page.Texture, PageSize);
         return page;
+    }
+
+    private byte[]? _clearRows;
+
+    /// <summary>Makes a fresh page transparent a band of rows at a time, from one small buffer kept for it.</summary>
+    private void ClearPage(Texture2D page, int size)
+    {
+        const int band = 64;
+        _clearRows ??= new byte[Math.Max(PageSize, TextPageSize) * band * 4];
+        for (var y = 0; y < size; y += band)
+        {
+            var rows = Math.Min(band, size - y);
+            page.SetData(0, new Rectangle(0, y, size, rows), _clearRows, 0, size * rows * 4);
+        }
     }
 
     /// <summary>Copies a small picture into an atlas page with its edges repeated around it.</summary>
@@ -666,7 +690,7 @@ internal sealed class DesktopRenderer : IDisposable
             page = AddPage();
             if (!page.TryReserve(pw, ph, out x, out y)) return null;
         }
-        ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<byte, uint>(picture.Pixels.AsSpan(0, w * h * 4));
+        ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<byte, uint>(picture.Bytes);
         var padded = _padScratch.Length >= pw * ph ? _padScratch : _padScratch = new uint[pw * ph];
         for (var py = 0; py < ph; py++)
         {

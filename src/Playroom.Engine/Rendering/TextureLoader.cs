@@ -14,12 +14,41 @@ public sealed class DecodedImage
         Opaque = opaque;
     }
 
+    /// <summary>
+    /// Pixels in native memory from <see cref="TextureLoader.AllocateNative"/>, which the loader frees once
+    /// they are uploaded (big pictures: they would churn the managed heap's large-object space).
+    /// </summary>
+    public DecodedImage(int width, int height, IntPtr native, bool opaque)
+    {
+        Width = width;
+        Height = height;
+        Pixels = [];
+        Native = native;
+        Opaque = opaque;
+    }
+
     public int Width { get; }
     public int Height { get; }
-    /// <summary>At least <c>Width × Height × 4</c> bytes (the buffer may be longer: it is rented).</summary>
+    /// <summary>At least <c>Width × Height × 4</c> bytes (the buffer may be longer: it is rented); empty when the pixels are <see cref="Native"/>.</summary>
     public byte[] Pixels { get; }
+    /// <summary>The pixels' native memory, or zero when they are in <see cref="Pixels"/>.</summary>
+    public IntPtr Native { get; private set; }
+    /// <summary>The <c>Width × Height × 4</c> bytes of the pixels, wherever they are.</summary>
+    public unsafe ReadOnlySpan<byte> Bytes =>
+        Native != 0 ? new ReadOnlySpan<byte>((void*)Native, ByteLength) : Pixels.AsSpan(0, ByteLength);
+
+    /// <summary>Gives the pixels' memory back (to the pool, or the native heap); the image is empty after.</summary>
+    internal unsafe void Release()
+    {
+        if (Native != 0)
+        {
+            System.Runtime.InteropServices.NativeMemory.Free((void*)Native);
+            Native = 0;
+        }
+        else TextureLoader.Return(Pixels);
+    }
     /// <summary>Every pixel's alpha is 255.</summary>
-    public bool Opaque { get; }
+    public bool Opaque { get; internal set; }
     public int ByteLength => Width * Height * 4;
 }
 
@@ -41,7 +70,7 @@ public sealed class TextureLoader : IDisposable
 {
     // Small pictures reuse buffers; a large one's buffer is its own and goes back to the collector, so the
     // pool never holds on to tens of megabytes after the loading is over.
-    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(1024 * 1024, 8);
+    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(PooledBytes, 8);
 
     private readonly EngineLog _log;
     private readonly BlockingCollection<Texture> _queue = new();
@@ -129,7 +158,7 @@ public sealed class TextureLoader : IDisposable
         texture.LoadState = TextureLoadState.Ready;
         texture.IsOpaque = image.Opaque;
         _outstanding.Remove(texture);
-        Return(image.Pixels);
+        image.Release();
         ReadyVersion++;
     }
 
@@ -169,7 +198,16 @@ public sealed class TextureLoader : IDisposable
     public long ReadyVersion { get; private set; }
 
     public static byte[] Rent(int bytes) => Pool.Rent(bytes);
-    public static void Return(byte[] buffer) => Pool.Return(buffer);
+    public static void Return(byte[] buffer)
+    {
+        if (buffer.Length > 0) Pool.Return(buffer);
+    }
+
+    /// <summary>Pictures bigger than this are decoded into native memory (<see cref="AllocateNative"/>), smaller ones into pooled arrays.</summary>
+    public const int PooledBytes = 1024 * 1024;
+
+    /// <summary>Native memory for a big picture's pixels; <see cref="DecodedImage.Release"/> frees it.</summary>
+    public static unsafe IntPtr AllocateNative(int bytes) => (IntPtr)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
 
     private void Work()
     {
@@ -187,7 +225,7 @@ public sealed class TextureLoader : IDisposable
                     image = decoder.Decode(texture.FilePath!, Rent);
                     if (image.Width != texture.Width || image.Height != texture.Height)
                     {
-                        Return(image.Pixels);
+                        image.Release();
                         throw new InvalidDataException($"decoded {image.Width}x{image.Height}, header says {texture.Width}x{texture.Height}");
                     }
                 }
@@ -227,7 +265,7 @@ public sealed class TextureLoader : IDisposable
         if (_disposed) return;
         _disposed = true;
         _queue.CompleteAdding();
-        while (_decoded.TryDequeue(out var d)) Return(d.image.Pixels);
+        while (_decoded.TryDequeue(out var d)) d.image.Release();
     }
 }
 

@@ -66,7 +66,40 @@ public sealed class TextureLoadingTests : IDisposable
         throw new TimeoutException("no picture was decoded");
     }
 
-    private static uint PixelAt(DecodedImage img, int x, int y) => BitConverter.ToUInt32(img.Pixels, (y * img.Width + x) * 4);
+    private static uint PixelAt(DecodedImage img, int x, int y) => BitConverter.ToUInt32(img.Bytes.Slice((y * img.Width + x) * 4, 4));
+
+    [Theory]
+    [InlineData(40, 30, false)]
+    [InlineData(700, 500, true)] // over a megabyte of pixels
+    public void A_picture_decodes_to_the_same_pixels_whether_pooled_or_in_native_memory(int w, int h, bool native)
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                bmp.SetPixel(x, y, new SKColor((byte)(x * 255 / w), (byte)(y * 255 / h), 90, 255));
+        var file = Path.Combine(_res.Path, "Pics", $"Ramp{w}.png");
+        using (var data = bmp.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(file, data.ToArray());
+        bmp.SetPixel(w - 1, h - 1, new SKColor(10, 20, 30, 0));
+        var seeThrough = Path.Combine(_res.Path, "Pics", $"RampHole{w}.png");
+        using (var data = bmp.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(seeThrough, data.ToArray());
+
+        var img = new SkiaImageDecoder().Decode(file, TextureLoader.Rent);
+        Assert.Equal(native, img.Native != 0);
+        Assert.True(img.Opaque);
+        Assert.Equal(w * h * 4, img.Bytes.Length);
+        foreach (var (x, y) in new[] { (0, 0), (w / 2, h / 3), (w - 1, h - 1) })
+        {
+            var px = PixelAt(img, x, y);
+            Assert.Equal((uint)(x * 255 / w) | (uint)(y * 255 / h) << 8 | 90u << 16 | 255u << 24, px);
+        }
+        img.Release();
+        Assert.Equal(0, img.Native);
+
+        var holed = new SkiaImageDecoder().Decode(seeThrough, TextureLoader.Rent);
+        Assert.False(holed.Opaque);
+        Assert.Equal(0u, PixelAt(holed, w - 1, h - 1)); // premultiplied: no colour where nothing shows
+        holed.Release();
+    }
 
     [Fact]
     public void A_picture_is_decoded_on_a_worker_and_its_scene_waits_until_it_is_uploaded()
