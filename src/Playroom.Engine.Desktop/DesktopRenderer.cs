@@ -607,6 +607,7 @@ internal sealed class DesktopRenderer : IDisposable
             tex.Native = textSlot;
             tex.NativeVersion = tex.Version;
             tex.ReleasePixels();
+            if (tex.PixelsPooled) TextureLoader.Return(shared);
             return (textSlot.Page, textSlot);
         }
         try

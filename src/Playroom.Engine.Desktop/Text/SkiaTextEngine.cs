@@ -1,4 +1,5 @@
 using System.Text;
+using Playroom.Engine.Rendering;
 using Playroom.Engine.Text;
 using SkiaSharp;
 using Color = Playroom.Engine.Color;
@@ -440,11 +441,19 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
 
     // ---- Drawing ------------------------------------------------------------------------------------------
 
+    /// <summary>Text blocks from this size on (the large-object size) are drawn into rented buffers.</summary>
+    private const int LargeBlockBytes = 85_000;
+
     private unsafe TextBitmap Draw(TextRequest request, Laid laid, float pixelScale)
     {
         int width = Math.Max(0, (int)MathF.Ceiling(request.Width * pixelScale));
         int height = Math.Max(0, (int)MathF.Ceiling(request.Height * pixelScale));
-        var pixels = new byte[width * height * 4];
+        // A big block (a title drawn at a large window's scale) takes a rented buffer: as a new array each
+        // would count towards a full collection of the heap.
+        var bytes = width * height * 4;
+        var pooled = bytes >= LargeBlockBytes && bytes <= TextureLoader.PooledBytes;
+        var pixels = pooled ? TextureLoader.Rent(bytes) : new byte[bytes];
+        if (pooled) pixels.AsSpan().Clear();
         if (width == 0 || height == 0) return new TextBitmap(width, height, pixels);
 
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -494,7 +503,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
             }
             canvas.Flush();
         }
-        return new TextBitmap(width, height, pixels);
+        return new TextBitmap(width, height, pixels, pooled);
     }
 
     private delegate void PieceAction(TextRun run, int firstGlyph, ReadOnlySpan<ushort> glyphs, ReadOnlySpan<SKPoint> positions, float size);

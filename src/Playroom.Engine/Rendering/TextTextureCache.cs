@@ -109,7 +109,7 @@ public sealed class TextTextureCache
         var bmp = te.Render(request, scaleKey / 100f);
         _spentMs += Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         Rasterised++;
-        var tex = new Texture("text", bmp.Width, bmp.Height, bmp.Rgba) { Shareable = true };
+        var tex = new Texture("text", bmp.Width, bmp.Height, bmp.Rgba) { Shareable = true, PixelsPooled = bmp.Pooled };
         var n = _lru.AddFirst(new Entry(key, tex) { LastUsed = _frame });
         _map[key] = n;
         UsedBytes += tex.ByteSize;

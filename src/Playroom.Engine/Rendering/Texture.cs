@@ -38,6 +38,11 @@ public sealed class Texture
     public bool KeepLoaded { get; set; }
     /// <summary>The host's count of drawn frames when this texture was last drawn (host bookkeeping).</summary>
     public long LastDrawnFrame { get; set; }
+    /// <summary>
+    /// <see cref="Pixels"/> is a buffer rented from <see cref="TextureLoader.Rent"/> (a big drawn text): a host
+    /// that copies the pixels elsewhere and drops them gives it back.
+    /// </summary>
+    public bool PixelsPooled { get; init; }
     /// <summary>Bytes the texture takes when uploaded.</summary>
     public long ByteSize => (long)Width * Height * 4;
 

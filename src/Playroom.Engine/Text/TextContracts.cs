@@ -71,12 +71,18 @@ public readonly record struct TextInk(float Left, float Top, float Right, float 
         : new(MathF.Min(Left, other.Left), MathF.Min(Top, other.Top), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
 }
 
-/// <summary>A drawn text block: premultiplied RGBA8, row-major, tightly packed.</summary>
-public sealed class TextBitmap(int width, int height, byte[] rgba)
+/// <summary>
+/// A drawn text block: premultiplied RGBA8, row-major, tightly packed. <see cref="Rgba"/> holds at least
+/// <c>Width × Height × 4</c> bytes; a big block's buffer is rented (<see cref="Pooled"/>) and may be longer,
+/// transparent past the block.
+/// </summary>
+public sealed class TextBitmap(int width, int height, byte[] rgba, bool pooled = false)
 {
     public int Width { get; } = width;
     public int Height { get; } = height;
     public byte[] Rgba { get; } = rgba;
+    /// <summary>The buffer came from <see cref="Rendering.TextureLoader.Rent"/>: whoever drops it last may give it back.</summary>
+    public bool Pooled { get; } = pooled;
 }
 
 /// <summary>

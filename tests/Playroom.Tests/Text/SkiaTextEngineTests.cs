@@ -110,10 +110,17 @@ public class SkiaTextEngineTests(TextEngineFixture fixture) : IClassFixture<Text
         Assert.True(Engine.HasAllGlyphs(Sample, "Nunito", out var missing), "missing: " + missing);
         Assert.Equal("", missing);
 
+        // A block this big is drawn into a rented buffer: one left dirty in the pool must not show through.
+        var dirty = Playroom.Engine.Rendering.TextureLoader.Rent(2001 * 101 * 4);
+        Array.Fill(dirty, (byte)0xFF);
+        Playroom.Engine.Rendering.TextureLoader.Return(dirty);
         var bmp = Engine.Render(request with { Width = 1000.5f, Height = 50.25f }, 2f);
         Assert.Equal(2001, bmp.Width);
         Assert.Equal(101, bmp.Height);
-        Assert.Equal(bmp.Width * bmp.Height * 4, bmp.Rgba.Length);
+        Assert.True(bmp.Pooled);
+        Assert.InRange(bmp.Rgba.Length, bmp.Width * bmp.Height * 4, int.MaxValue);
+        Assert.Equal(0, bmp.Rgba[^1]);
+        Assert.Equal(0, bmp.Rgba[(bmp.Width * bmp.Height - 1) * 4 + 3]); // the block's last corner has no ink
 
         var full = Engine.Render(request, 1f);
         Assert.True(Inked(full) > 2000);
