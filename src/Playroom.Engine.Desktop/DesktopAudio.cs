@@ -26,9 +26,20 @@ internal sealed class DesktopAudio : IAudioBackend, IDisposable
     private static SoundEffect EffectOf(AudioClip clip)
     {
         if (clip.Native is SoundEffect e) return e;
-        var bytes = new byte[clip.Samples.Length * 2];
-        Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length);
-        e = new SoundEffect(bytes, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        // The driver copies the samples into its own buffer, so the bytes go through a rented buffer: a new
+        // array for each sound's first play would count towards a full collection of the heap.
+        var n = clip.Samples.Length * 2;
+        var pooled = n <= Rendering.TextureLoader.PooledBytes;
+        var bytes = pooled ? Rendering.TextureLoader.Rent(n) : new byte[n];
+        try
+        {
+            Buffer.BlockCopy(clip.Samples, 0, bytes, 0, n);
+            e = new SoundEffect(bytes, 0, n, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
+        }
+        finally
+        {
+            if (pooled) Rendering.TextureLoader.Return(bytes);
+        }
         clip.Native = e;
         return e;
     }

@@ -13,7 +13,8 @@ public sealed class EngineLog : IDisposable
 {
     private readonly object _lock = new();
     private StreamWriter? _file;
-    private readonly List<LogEntry> _recent = new();
+    // Sized for the most it holds (500, trimmed by 100), so adding a line never grows it.
+    private readonly List<LogEntry> _recent = new(512);
     private readonly Func<double> _time;
 
     public LogLevel MinLevel { get; set; } = LogLevel.Info;
