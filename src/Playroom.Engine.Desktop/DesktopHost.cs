@@ -313,14 +313,25 @@ public sealed class DesktopHost : Game
     private int _framesSinceDraw;
     private Rendering.MeshBuilder? _frameMesh;
 
+    /// <summary>
+    /// Frames a slight change (slow motion under a pixel, a slow fade by a few colour levels since the frame
+    /// last drawn) may wait before it is drawn: such screens are drawn 12 times a second rather than 60,
+    /// and their last state is always drawn within this many frames.
+    /// </summary>
+    public const int SlightChangeFrames = 5;
+
     /// <summary>Frames left out because nothing on screen changed (since the start).</summary>
     public long FramesSkipped { get; private set; }
+    /// <summary>Of <see cref="FramesSkipped"/>, those that only changed slightly and were put off.</summary>
+    public long FramesPutOff { get; private set; }
+    /// <summary>The most frames a slight change has waited to be drawn.</summary>
+    public int LongestPutOff { get; private set; }
     public long FramesDrawn { get; private set; }
 
     /// <summary>
     /// Whether this frame is drawn: always for screenshots, the run's last frame, a new size or focus, and now
     /// and then at rest; otherwise only when the engine says the frame may have changed and its mesh differs
-    /// from the one last drawn.
+    /// from the one last drawn, slight differences at most every <see cref="SlightChangeFrames"/> frames.
     /// </summary>
     private bool NeedsDraw()
     {
@@ -332,12 +343,19 @@ public sealed class DesktopHost : Game
             return true;
         if (!_changedSinceDraw) { FramesSkipped++; return false; }
         var mesh = Engine.DrawList.BuildMesh();
-        if (!_renderer.SameAsLastDrawn(mesh, Engine.Screen.Width, Engine.Screen.Height))
+        var difference = _renderer.CompareWithLastDrawn(mesh, Engine.Screen.Width, Engine.Screen.Height);
+        if (difference == Rendering.FrameDifference.Changed || (difference == Rendering.FrameDifference.Slight && _framesSinceDraw >= SlightChangeFrames))
         {
             _frameMesh = mesh;
             return true;
         }
-        _changedSinceDraw = false;
+        // A slight change stays due: later frames are compared again until it is drawn.
+        if (difference == Rendering.FrameDifference.Same) _changedSinceDraw = false;
+        else
+        {
+            FramesPutOff++;
+            LongestPutOff = Math.Max(LongestPutOff, _framesSinceDraw);
+        }
         FramesSkipped++;
         return false;
     }
@@ -477,7 +495,7 @@ public sealed class DesktopHost : Game
         if (_shutDown) return;
         _shutDown = true;
         Engine.Log.Info(FormattableString.Invariant(
-            $"Frames drawn: {FramesDrawn}, left out as unchanged: {FramesSkipped}; longest frame {_longestFrameMs:0.0} ms at {_longestFrameAt:0.00} s; scene under a window drawn {_renderer?.LayerRedraws ?? 0} times, kept {_renderer?.LayerReuses ?? 0}; {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(2)} full collections; {_renderer?.BatchesLastFrame ?? 0} draw calls in the last frame drawn; memory {Environment.WorkingSet / 1048576.0:0} MiB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MiB, pictures and pages {(_renderer?.GpuBytes ?? 0) / 1048576.0:0} MiB in {_renderer?.Pages.pictures ?? 0} + {_renderer?.Pages.texts ?? 0} pages)"));
+            $"Frames drawn: {FramesDrawn}, left out: {FramesSkipped} ({FramesPutOff} of them only slightly changed, put off for {LongestPutOff} frames at most); longest frame {_longestFrameMs:0.0} ms at {_longestFrameAt:0.00} s; scene under a window drawn {_renderer?.LayerRedraws ?? 0} times, kept {_renderer?.LayerReuses ?? 0}; {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(2)} full collections; {_renderer?.BatchesLastFrame ?? 0} draw calls in the last frame drawn; memory {Environment.WorkingSet / 1048576.0:0} MiB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MiB, pictures and pages {(_renderer?.GpuBytes ?? 0) / 1048576.0:0} MiB in {_renderer?.Pages.pictures ?? 0} + {_renderer?.Pages.texts ?? 0} pages)"));
         if (_renderer is { } held) Engine.Log.Debug($"Largest pictures held: {held.DescribeLargest(12)}");
         try
         {

@@ -51,9 +51,9 @@ internal sealed class DesktopRenderer : IDisposable
 
     private readonly FrameSnapshot _drawn = new();
 
-    /// <summary>Whether drawing the mesh now would give the picture last drawn (then the frame need not be drawn).</summary>
-    public bool SameAsLastDrawn(MeshBuilder mesh, int width, int height) =>
-        _drawn.Matches(mesh, width, height, _engine.Textures.ReadyVersion);
+    /// <summary>How drawing the mesh now would differ from the picture last drawn (the same: the frame need not be drawn).</summary>
+    public FrameDifference CompareWithLastDrawn(MeshBuilder mesh, int width, int height) =>
+        _drawn.Compare(mesh, width, height, _engine.Textures.ReadyVersion);
 
     /// <summary>Quads one draw call takes at most (16-bit indices).</summary>
     private const int MaxQuadsPerDraw = 16384;

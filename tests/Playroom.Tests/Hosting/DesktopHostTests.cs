@@ -144,6 +144,28 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.True(differ < total * 0.15, $"{differ * 100.0 / total:0.0}% of the screen differs after coming back");
     }
 
+    [Fact]
+    public void The_menu_at_rest_draws_its_slow_glow_and_bob_a_few_times_a_second()
+    {
+        if (!HaveDisplay()) return;
+        // The loading bar is over after 3.5 s; then five seconds at rest.
+        var script = _dir.File("rest.play", """
+            wait-for MenuCakes 10
+            wait 3.5
+            wait 5
+            """);
+        var r = RunWindow("--script", script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var m = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"Frames drawn: (\d+), left out: (\d+) \((\d+) of them only slightly changed, put off for (\d+) frames at most\)");
+        Assert.True(m.Success, r.StdErr);
+        var (putOff, longest) = (long.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+        output.WriteLine(m.Value);
+        // Five seconds at rest are 300 frames; the houses' glow and bob change every one of them, but by less
+        // than a pixel or a few colour levels, so most wait, and none waits longer than it may.
+        Assert.True(putOff > 150, $"only {putOff} frames were put off");
+        Assert.True(longest < Playroom.Engine.Desktop.DesktopHost.SlightChangeFrames, $"a slight change waited {longest} frames");
+    }
+
     [Theory]
     [InlineData("expect-object Nobody\n", 1)]
     [InlineData("expect-scene Showcase\n", 0)]

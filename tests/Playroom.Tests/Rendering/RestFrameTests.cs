@@ -110,4 +110,41 @@ public sealed class RestFrameTests
         snap.Remember(e.DrawList.BuildMesh(), w, h, ready);
         Assert.True(snap.Matches(e.DrawList.BuildMesh(), w, h, ready));
     }
+    public static TheoryData<string, FrameDifference> Drifts => new()
+    {
+        { "nothing", FrameDifference.Same },
+        { "half a pixel", FrameDifference.Slight },
+        { "two pixels", FrameDifference.Changed },
+        { "a few colour levels", FrameDifference.Slight },
+        { "a clear fade step", FrameDifference.Changed },
+        { "half a pixel and another sprite", FrameDifference.Changed },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drifts))]
+    public void Drifts_under_a_pixel_or_a_few_colour_levels_count_as_slight(string drift, FrameDifference expected)
+    {
+        var (t, img, _) = StillPicture();
+        using var _t = t;
+        var e = t.Engine;
+        img.Color = new Color(1, 1, 1, 0.5f);
+        t.Step();
+        var snap = new FrameSnapshot();
+        snap.Remember(e.DrawList.BuildMesh(), 1280, 720, 0);
+        var at = img.SceneObject.Transform.LocalPosition;
+        // The canvas is laid out at one screen pixel a unit here.
+        switch (drift)
+        {
+            case "half a pixel": img.SceneObject.Transform.LocalPosition = at + new Vector3(0.5f, -0.5f, 0); break;
+            case "two pixels": img.SceneObject.Transform.LocalPosition = at + new Vector3(2, 0, 0); break;
+            case "a few colour levels": img.Color = new Color(1, 1, 1, 0.5f + 3 / 255f); break;
+            case "a clear fade step": img.Color = new Color(1, 1, 1, 0.5f + 12 / 255f); break;
+            case "half a pixel and another sprite":
+                img.SceneObject.Transform.LocalPosition = at + new Vector3(0.5f, 0, 0);
+                img.Sprite = e.Resources.LoadSprite("UI/FocusRing");
+                break;
+        }
+        t.Step();
+        Assert.Equal(expected, snap.Compare(e.DrawList.BuildMesh(), 1280, 720, 0));
+    }
 }
