@@ -226,12 +226,10 @@ public sealed class DesktopHost : Game
     {
         if (_suppressedLastTick) EndTick();
         _suppressedLastTick = false;
-        var pumpBegan = System.Diagnostics.Stopwatch.GetTimestamp();
-        _renderer?.PumpUploads();
-        _uploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(pumpBegan).TotalMilliseconds;
         // A screenshot asked for as a scene opens shows the scene once its pictures are in.
         if (HoldForPictures())
         {
+            PumpUploads(DesktopRenderer.UploadBudget, HeldUploadMs);
             base.Update(gameTime);
             return;
         }
@@ -255,7 +253,10 @@ public sealed class DesktopHost : Game
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var stepBegan = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Step(dt <= 0 ? 1f / 60 : dt);
-        _stepMs += System.Diagnostics.Stopwatch.GetElapsedTime(stepBegan).TotalMilliseconds;
+        var stepMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepBegan).TotalMilliseconds;
+        _stepMs += stepMs;
+        // Pictures go up in the time the step left of the frame (at least a little, so they always arrive).
+        PumpUploads(DesktopRenderer.UploadBudget, Math.Clamp(UploadFrameMs - stepMs, MinUploadMs, DesktopRenderer.UploadTimeMs));
         if (Engine.Assembling)
         {
             // A scene is being put together a part a frame: the last frame stays on screen until it is whole.
@@ -287,7 +288,17 @@ public sealed class DesktopHost : Game
             _pendingShots.Clear();
             Exit();
         }
-        if (!NeedsDraw()) SuppressDraw();
+        if (Engine.Input.Busy) _lastInputStep = Engine.Clock.FrameCount;
+        if (GC.CollectionCount(2) != _fullCollectionsSeen)
+        {
+            _fullCollectionsSeen = GC.CollectionCount(2);
+            _allocatedAtFull = GC.GetTotalAllocatedBytes();
+        }
+        if (!NeedsDraw())
+        {
+            SuppressDraw();
+            CollectWhileStill();
+        }
         base.Update(gameTime);
     }
 
@@ -297,6 +308,19 @@ public sealed class DesktopHost : Game
     {
         base.SuppressDraw();
         _suppressedLastTick = true;
+    }
+
+    /// <summary>Milliseconds of a frame the step and the uploads share (drawing takes the rest); the uploads get 0.5 ms at least.</summary>
+    private const double UploadFrameMs = 10, MinUploadMs = 0.5;
+    /// <summary>Milliseconds of uploads in a frame that waits for a scene's pictures (nothing is drawn then).</summary>
+    private const double HeldUploadMs = 8;
+
+    private void PumpUploads(int budget, double timeMs)
+    {
+        if (_renderer is null) return;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        _renderer.PumpUploads(budget, timeMs);
+        _uploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
     }
 
     /// <summary>Milliseconds a frame spends building a scene (or starting its objects) before the rest waits for the next frame.</summary>
@@ -359,6 +383,39 @@ public sealed class DesktopHost : Game
         FramesSkipped++;
         return false;
     }
+
+    private long _lastInputStep, _loadSeenForCollect = -1, _loadSeenAtStep, _allocatedAtFull, _collectedForLoad = -1;
+    private int _fullCollectionsSeen;
+
+    /// <summary>
+    /// Once a screen that opened has stood for a second with nothing touched, in a frame left out, collects
+    /// the garbage left since the last full collection (and later again whenever 8 MB more piled up), so the
+    /// full collection the next opening would otherwise meet (5–12 ms) falls where nobody sees it.
+    /// </summary>
+    private void CollectWhileStill()
+    {
+        var loads = Engine.Scenes.LoadCount;
+        var step = Engine.Clock.FrameCount;
+        if (loads != _loadSeenForCollect)
+        {
+            _loadSeenForCollect = loads;
+            _loadSeenAtStep = step;
+        }
+        if (step - _loadSeenAtStep < StillFramesBeforeCollect || step - _lastInputStep < StillFramesBeforeCollect) return;
+        var allocated = GC.GetTotalAllocatedBytes();
+        // A screen that just opened is collected after once it stands still; later, when much more piles up.
+        var since = allocated - _allocatedAtFull;
+        if (since < (_collectedForLoad == loads ? GarbageWorthCollecting : GarbageWorthCollectingAfterOpening)) return;
+        _collectedForLoad = loads;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        Engine.Log.Debug(FormattableString.Invariant($"Collected garbage while the screen stood still ({(allocated - _allocatedAtFull) / 1048576.0:0} MB allocated since the last full collection; {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms)"));
+    }
+
+    /// <summary>Bytes allocated since the last full collection that make one worth doing while the screen stands still.</summary>
+    private const long GarbageWorthCollecting = 8L << 20;
+    private const long GarbageWorthCollectingAfterOpening = 256L << 10;
+    private const int StillFramesBeforeCollect = 60;
 
     /// <summary>The longest a new scene waits for its pictures before it is shown anyway (frames).</summary>
     private const int MaxPictureHold = 180;

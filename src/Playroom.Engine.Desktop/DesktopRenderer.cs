@@ -85,8 +85,15 @@ internal sealed class DesktopRenderer : IDisposable
         {
             _sceneLoads = _engine.Scenes.LoadCount;
             _sceneShownFrame = _drawFrame;
+            _sceneShownStep = _engine.Clock.FrameCount;
+            _releasedForScene = false;
         }
-        else if (_drawFrame == _sceneShownFrame + ReleaseAfterFrames) ReleaseUnshown();
+        else if (!_releasedForScene && _drawFrame >= _sceneShownFrame + MinDrawsBeforeRelease &&
+                 _engine.Clock.FrameCount >= _sceneShownStep + ReleaseAfterFrames)
+        {
+            _releasedForScene = true;
+            ReleaseUnshown();
+        }
         _drawn.Remember(mesh, width, height, _engine.Textures.ReadyVersion);
         BatchesLastFrame = 0;
         var layer = mesh.LayerBatch;
@@ -313,9 +320,14 @@ internal sealed class DesktopRenderer : IDisposable
         ReleaseTextSlots();
     }
 
-    /// <summary>Frames drawn after a scene change before the pictures no screen drew since are let go.</summary>
+    /// <summary>
+    /// Frames after a scene change (a second), with at least <see cref="MinDrawsBeforeRelease"/> of them drawn,
+    /// before the pictures no screen drew since are let go.
+    /// </summary>
     public const int ReleaseAfterFrames = 60;
-    private long _drawFrame, _sceneLoads = -1, _sceneShownFrame;
+    private const int MinDrawsBeforeRelease = 3;
+    private long _drawFrame, _sceneLoads = -1, _sceneShownFrame, _sceneShownStep;
+    private bool _releasedForScene;
     // File pictures in atlas pages, with their page, and the page the last placed picture went to.
     private readonly List<(EngineTexture texture, ShelfPage page)> _atlased = new();
     private ShelfPage? _placedPage;
@@ -502,7 +514,7 @@ internal sealed class DesktopRenderer : IDisposable
     public const int UploadBudget = 4 * 1024 * 1024;
     /// <summary>Milliseconds of copying to the GPU a frame allows (checked between pictures and slices).</summary>
     public const double UploadTimeMs = 3;
-    private const int SliceBytes = 1024 * 1024;
+    private const int SliceBytes = 256 * 1024;
 
     private (EngineTexture tex, DecodedImage image, Texture2D target, int rows)? _upload;
     private byte[]? _slice;
@@ -511,13 +523,13 @@ internal sealed class DesktopRenderer : IDisposable
     /// Moves decoded pictures to the GPU, a slice of rows at a time, until <paramref name="budget"/> bytes
     /// went this frame. Small pictures go into atlas pages whole. Returns true when anything became drawable.
     /// </summary>
-    public bool PumpUploads(int budget = UploadBudget)
+    public bool PumpUploads(int budget = UploadBudget, double timeMs = UploadTimeMs)
     {
         var readied = false;
         var spent = 0;
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
         // Copies are slow on some drivers: a frame also stops after UploadTimeMs, in slices of a megabyte at most.
-        while (spent < budget && (spent == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds < UploadTimeMs))
+        while (spent < budget && (spent == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds < timeMs))
         {
             if (_upload is null)
             {
