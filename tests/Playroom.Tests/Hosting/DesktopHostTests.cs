@@ -145,7 +145,7 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_menu_at_rest_draws_its_slow_glow_and_bob_a_few_times_a_second()
+    public void The_menu_at_rest_draws_its_slow_glow_and_bob_a_few_times_a_second_and_collects_its_garbage_once()
     {
         if (!HaveDisplay()) return;
         // The loading bar is over after 3.5 s; then five seconds at rest.
@@ -154,8 +154,11 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
             wait 3.5
             wait 5
             """);
-        var r = RunWindow("--script", script);
+        var r = RunWindow("--script", script, "--log-level", "debug");
         Assert.True(r.ExitCode == 0, r.ToString());
+        // The garbage of the boot is collected once the menu stands still, and not again while nothing piles up.
+        var collections = System.Text.RegularExpressions.Regex.Matches(r.StdErr, "Collected garbage while the screen stood still").Count;
+        Assert.True(collections is >= 1 and <= 2, $"{collections} collections at rest");
         var m = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"Frames drawn: (\d+), left out: (\d+) \((\d+) of them only slightly changed, put off for (\d+) frames at most\)");
         Assert.True(m.Success, r.StdErr);
         var (putOff, longest) = (long.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
