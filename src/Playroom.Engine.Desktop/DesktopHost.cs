@@ -311,7 +311,7 @@ public sealed class DesktopHost : Game
     }
 
     /// <summary>Milliseconds of a frame the step and the uploads share (drawing takes the rest); the uploads get 0.5 ms at least.</summary>
-    private const double UploadFrameMs = 10, MinUploadMs = 0.5;
+    private const double UploadFrameMs = 8, MinUploadMs = 0.5;
     /// <summary>Milliseconds of uploads in a frame that waits for a scene's pictures (nothing is drawn then).</summary>
     private const double HeldUploadMs = 8;
 
@@ -324,11 +324,11 @@ public sealed class DesktopHost : Game
     }
 
     /// <summary>Milliseconds a frame spends building a scene (or starting its objects) before the rest waits for the next frame.</summary>
-    private const double BuildFrameBudgetMs = 8;
+    private const double BuildFrameBudgetMs = 6;
     private long _loadsSeen;
 
     /// <summary>Milliseconds a frame spends drawing new texts at most; the rest follow in the next frames.</summary>
-    private const double TextFrameBudgetMs = 5;
+    private const double TextFrameBudgetMs = 3;
 
     /// <summary>Frames between redraws of an unchanged screen (so a window the system lost the pixels of is mended).</summary>
     private const int RestRefreshFrames = 120;

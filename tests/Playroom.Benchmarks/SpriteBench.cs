@@ -43,7 +43,11 @@ internal static class SpriteScene
     }
 }
 
-/// <summary>The sprite scene in the real window host, driven frame by frame like the bare program.</summary>
+/// <summary>
+/// The sprite scene in the real window host, driven frame by frame like the bare program, and like it drawing
+/// every frame: unpaced frames are so short that the sprites move less than a pixel in one, which the window
+/// would otherwise put off as a slight change.
+/// </summary>
 internal static class SpriteBench
 {
     public static RunResult RunEngine(int count, FrameLoop.Options options)
@@ -52,7 +56,7 @@ internal static class SpriteBench
         try
         {
             long drawEnded = 0;
-            using var game = new DesktopHost(BenchEnvironment.EngineOptions(dataDir), new DesktopOptions { Title = "Playroom benchmark" },
+            using var game = new DesktopHost(BenchEnvironment.EngineOptions(dataDir), new DesktopOptions { Title = "Playroom benchmark", DrawEveryFrame = true },
                 engine =>
                 {
                     BenchEnvironment.Setup(engine, null);
