@@ -159,6 +159,9 @@ public sealed class Launcher
         {
             _textEngine = _makeTextEngine(engine);
             engine.TextEngine = _textEngine;
+            // A window lays its first labels out within its first frames: the text engine's first use happens
+            // on a worker meanwhile, not inside one of them.
+            if (!_cl.Headless) _ = _textEngine.WarmUpInBackground(engine.Log);
             // The command line has checked the name.
             if (_cl.FromReminder is not null) Utilities.DesktopReminders.OpenedFrom = (int)Enum.Parse<Utilities.NotificationsIds>(_cl.FromReminder);
             PlayroomApp.Register(engine);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Playroom.Engine;
 using Playroom.Engine.Desktop.Text;
 using Playroom.Engine.Hosting;
+using Playroom.Engine.Text;
 
 namespace Playroom.Benchmarks;
 
@@ -37,6 +38,7 @@ internal static class BenchEnvironment
     {
         var fonts = Path.Combine(Path.GetDirectoryName(engine.Resources.Root) ?? ".", "Fonts");
         engine.TextEngine = new SkiaTextEngine(fonts, engine.Resources.ResolveFile, m => engine.Log.Warning(m));
+        if (!engine.IsHeadless) _ = engine.TextEngine.WarmUpInBackground(engine.Log);
         PlayroomApp.Register(engine);
         if (scene is not null) engine.Scenes.LoadSceneImmediate(scene);
     }

@@ -36,9 +36,27 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
     public SkiaTextEngine(string fontsFolder, Func<string, string?> resolveResourceFile, Action<string>? log = null)
     {
         var sink = log ?? (_ => { });
+        _fontsFolder = fontsFolder;
+        _resolveResourceFile = resolveResourceFile;
         _fonts = new FontCatalog(fontsFolder, sink);
         _sprites = new SpriteSheets(resolveResourceFile, message => _fonts.LogOnce(message, message));
         _builder = new ParagraphBuilder(_fonts, _sprites, new Shaper());
+    }
+
+    private readonly string _fontsFolder;
+    private readonly Func<string, string?> _resolveResourceFile;
+
+    /// <summary>
+    /// Draws plain, outlined and wrapped samples in the default font with an engine of its own (its own fonts
+    /// and caches, let go afterwards), so it never holds this engine's lock while the app draws.
+    /// </summary>
+    public void WarmUp()
+    {
+        using var spare = new SkiaTextEngine(_fontsFolder, _resolveResourceFile);
+        var plain = new TextRequest { Text = "Aa 1", FontSize = 40, Width = 200, Height = 60, Color = Color.White };
+        spare.Render(plain, 1f);
+        spare.Render(plain with { Text = "<material=NunitoOutline>Aa 1" }, 1f);
+        spare.Render(plain with { Text = "Aa bb cc dd ee ff gg", Width = 80, Height = 200, AutoSize = true, Outline = true }, 1.5f);
     }
 
     public TextLayout Layout(TextRequest request)

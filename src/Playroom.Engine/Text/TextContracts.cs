@@ -101,4 +101,29 @@ public interface ITextEngine
 
     /// <summary>True when every character of the text has a glyph in the fonts chosen for it.</summary>
     bool HasAllGlyphs(string text, string font, out string missing);
+
+    /// <summary>
+    /// Lays out and draws a few sample texts once, apart from the texts the app asks for, so the first label a
+    /// screen shows does not pay for the first use of the drawing code. May run on a worker; does nothing by default.
+    /// </summary>
+    void WarmUp() { }
+}
+
+public static class TextEngineWarmUp
+{
+    /// <summary>
+    /// Runs <see cref="ITextEngine.WarmUp"/> on a worker (a window's start: its first labels are laid out
+    /// within the first frames); the task never faults, and the log says how long it took.
+    /// </summary>
+    public static Task WarmUpInBackground(this ITextEngine text, EngineLog log) => Task.Run(() =>
+    {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { text.WarmUp(); }
+        catch (Exception ex)
+        {
+            log.Debug($"Warming up the text engine stopped early ({LogExcerpt.Of(ex.Message, 160)})");
+            return;
+        }
+        log.Debug(FormattableString.Invariant($"Text engine warmed up in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:0} ms"));
+    });
 }
