@@ -329,6 +329,11 @@ public sealed class DesktopHost : Game
 
     /// <summary>Milliseconds a frame spends drawing new texts at most; the rest follow in the next frames.</summary>
     private const double TextFrameBudgetMs = 3;
+    /// <summary>
+    /// Milliseconds of a frame the step, the uploads and new texts share (drawing and presenting take the
+    /// rest); texts get at least <see cref="MinTextMs"/>, so they always come.
+    /// </summary>
+    private const double FrameWorkMs = 10, MinTextMs = 0.5;
 
     /// <summary>Frames between redraws of an unchanged screen (so a window the system lost the pixels of is mended).</summary>
     private const int RestRefreshFrames = 120;
@@ -361,7 +366,8 @@ public sealed class DesktopHost : Game
     {
         _frameMesh = null;
         // A screenshot shows every text as it is now, however long drawing them takes.
-        Engine.TextCache.FrameBudgetMs = _pendingShots.Count > 0 ? 0 : TextFrameBudgetMs;
+        // New texts get what the step and the uploads left of the frame's work, within bounds.
+        Engine.TextCache.FrameBudgetMs = _pendingShots.Count > 0 ? 0 : Math.Clamp(FrameWorkMs - _stepMs - _uploadMs, MinTextMs, TextFrameBudgetMs);
         _changedSinceDraw |= Engine.FrameMayHaveChanged;
         if (_options.DrawEveryFrame || _mustDraw || _pendingShots.Count > 0 || _quitAfterDraw || ++_framesSinceDraw >= RestRefreshFrames || _renderer is null)
             return true;
