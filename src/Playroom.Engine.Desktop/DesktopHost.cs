@@ -299,6 +299,12 @@ public sealed class DesktopHost : Game
             SuppressDraw();
             CollectWhileStill();
         }
+        // A frame with time to spare makes the next atlas page ahead, should one soon be needed.
+        if (_stepMs + _uploadMs < SpareFrameMs && !Engine.Scenes.WaitingForPictures && _renderer is not null)
+        {
+            var began = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_renderer.PrepareSparePage()) _uploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        }
         base.Update(gameTime);
     }
 
@@ -334,6 +340,8 @@ public sealed class DesktopHost : Game
     /// rest); texts get at least <see cref="MinTextMs"/>, so they always come.
     /// </summary>
     private const double FrameWorkMs = 10, MinTextMs = 0.5;
+    /// <summary>A frame whose step and uploads took less than this may make an atlas page ahead.</summary>
+    private const double SpareFrameMs = 3;
 
     /// <summary>Frames between redraws of an unchanged screen (so a window the system lost the pixels of is mended).</summary>
     private const int RestRefreshFrames = 120;

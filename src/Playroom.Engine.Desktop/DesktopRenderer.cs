@@ -428,7 +428,7 @@ internal sealed class DesktopRenderer : IDisposable
     {
         get
         {
-            long n = (long)(_pages.Count + _textPages.Count) * PageSize * PageSize * 4;
+            long n = (long)(_pages.Count + _textPages.Count + (_sparePage is null ? 0 : 1)) * PageSize * PageSize * 4;
             foreach (var t in _uploaded) if (!t.Disposed) n += t.ByteSize;
             if (_layerTarget is { } l) n += (long)l.Width * l.Height * 4;
             return n;
@@ -459,8 +459,7 @@ internal sealed class DesktopRenderer : IDisposable
         if (page is null)
         {
             if (_textPages.Count >= MaxTextPages) return null;
-            page = new ShelfPage(new Texture2D(_device, TextPageSize, TextPageSize, false, SurfaceFormat.Color), TextPageSize);
-            ClearPage(page.Texture, TextPageSize);
+            page = new ShelfPage(TakePage(), TextPageSize);
             _textPages.Add(page);
             if (!page.TryReserve(pw, ph, out x, out y)) return null;
         }
@@ -666,11 +665,38 @@ internal sealed class DesktopRenderer : IDisposable
 
     private ShelfPage AddPage()
     {
-        var page = new ShelfPage(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color), PageSize);
+        var page = new ShelfPage(TakePage(), PageSize);
         _pages.Add(page);
-        // A fresh page's pixels are undefined until written; clear it so unused space is transparent.
-        ClearPage(page.Texture, PageSize);
         return page;
+    }
+
+    // A cleared page made ahead, in a frame with time to spare, for the next picture or text page.
+    private Texture2D? _sparePage;
+
+    /// <summary>A cleared page of <see cref="PageSize"/> (text pages have the same size): the one made ahead, or a new one.</summary>
+    private Texture2D TakePage()
+    {
+        if (_sparePage is { } spare)
+        {
+            _sparePage = null;
+            return spare;
+        }
+        var page = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
+        // A fresh page's pixels are undefined until written; clear it so unused space is transparent.
+        ClearPage(page, PageSize);
+        return page;
+    }
+
+    /// <summary>
+    /// Keeps one cleared page ready (4 MiB) once the first page is in use, so the frame that needs a new picture
+    /// or text page does not spend 2–3 ms making and clearing it. For frames with time to spare; true when it made one.
+    /// </summary>
+    public bool PrepareSparePage()
+    {
+        if (_sparePage is not null || _pages.Count == 0) return false;
+        _sparePage = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
+        ClearPage(_sparePage, PageSize);
+        return true;
     }
 
     private byte[]? _clearRows;
@@ -723,6 +749,7 @@ internal sealed class DesktopRenderer : IDisposable
         foreach (var t in _uploaded) if (t.Native is Texture2D x && x != _white) x.Dispose();
         foreach (var p in _pages) p.Texture.Dispose();
         foreach (var p in _textPages) p.Texture.Dispose();
+        _sparePage?.Dispose();
         if (_upload is { } u) u.target.Dispose();
         _indices?.Dispose();
         _vertexBuffer?.Dispose();
@@ -745,6 +772,7 @@ internal sealed class DesktopRenderer : IDisposable
         public int Live;
 
         public void Reset() { _x = 0; _y = 0; _shelf = 0; }
+
 
         public bool TryReserve(int w, int h, out int x, out int y)
         {
