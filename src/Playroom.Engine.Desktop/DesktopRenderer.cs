@@ -515,7 +515,14 @@ internal sealed class DesktopRenderer : IDisposable
     public const double UploadTimeMs = 3;
     private const int SliceBytes = 256 * 1024;
 
-    private (EngineTexture tex, DecodedImage image, Texture2D target, int rows)? _upload;
+    private (EngineTexture tex, DecodedImage image, Texture2D? target, int rows)? _upload;
+    /// <summary>
+    /// Milliseconds a frame must have for uploads before it makes a big picture's texture (the driver takes
+    /// 3–5 ms for one the size of the screen); a picture that waited <see cref="MaxCreateWaits"/> frames is made anyway.
+    /// </summary>
+    private const double CreateTextureMs = 3;
+    private const int MaxCreateWaits = 10;
+    private int _createWaits;
     private byte[]? _slice;
 
     /// <summary>
@@ -547,10 +554,17 @@ internal sealed class DesktopRenderer : IDisposable
                     readied = true;
                     continue;
                 }
-                var target = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-                _upload = (tex, image, target, 0);
+                _upload = (tex, image, null, 0);
             }
             var (t, img, gpu, done) = _upload.Value;
+            if (gpu is null)
+            {
+                // A big texture is made first thing in a frame with time for it; the rows follow.
+                if ((spent > 0 || timeMs < CreateTextureMs) && ++_createWaits < MaxCreateWaits) break;
+                _createWaits = 0;
+                gpu = new Texture2D(_device, img.Width, img.Height, false, SurfaceFormat.Color);
+                _upload = (t, img, gpu, done);
+            }
             var rowBytes = img.Width * 4;
             var rows = Math.Clamp(Math.Min(budget - spent, SliceBytes) / rowBytes, 1, img.Height - done);
             _uploadedSinceBind = true;
@@ -750,7 +764,7 @@ internal sealed class DesktopRenderer : IDisposable
         foreach (var p in _pages) p.Texture.Dispose();
         foreach (var p in _textPages) p.Texture.Dispose();
         _sparePage?.Dispose();
-        if (_upload is { } u) u.target.Dispose();
+        if (_upload is { } u) u.target?.Dispose();
         _indices?.Dispose();
         _vertexBuffer?.Dispose();
         _layerTarget?.Dispose();
