@@ -74,6 +74,8 @@ public sealed class DesktopHost : Game
             PreferredBackBufferHeight = h,
             SynchronizeWithVerticalRetrace = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Everything is drawn in order and clipped with scissor rectangles: the window needs no depth or stencil buffer.
+            PreferredDepthStencilFormat = DepthFormat.None,
             IsFullScreen = options.StartFullScreen,
             HardwareModeSwitch = false,
         };
