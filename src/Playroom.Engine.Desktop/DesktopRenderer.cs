@@ -695,6 +695,11 @@ internal sealed class DesktopRenderer : IDisposable
             _sparePage = null;
             return spare;
         }
+        return NewClearedPage();
+    }
+
+    private Texture2D NewClearedPage()
+    {
         var page = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
         // A fresh page's pixels are undefined until written; clear it so unused space is transparent.
         ClearPage(page, PageSize);
@@ -708,8 +713,7 @@ internal sealed class DesktopRenderer : IDisposable
     public bool PrepareSparePage()
     {
         if (_sparePage is not null || _pages.Count == 0) return false;
-        _sparePage = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
-        ClearPage(_sparePage, PageSize);
+        _sparePage = NewClearedPage();
         return true;
     }
 
