@@ -81,6 +81,11 @@ internal sealed class DesktopRenderer : IDisposable
     public void Draw(MeshBuilder mesh, int width, int height)
     {
         _drawFrame++;
+        // Pictures drawn from shared pages were placed when the mesh was built: they count as drawn before
+        // anything is let go, so no page this frame draws from goes away under it.
+        mesh.PlainPlacement = _whiteSlot;
+        var paged = mesh.PagedTextures;
+        for (var i = 0; i < paged.Count; i++) paged[i].LastDrawnFrame = _drawFrame;
         if (_engine.Scenes.LoadCount != _sceneLoads)
         {
             _sceneLoads = _engine.Scenes.LoadCount;
@@ -169,7 +174,14 @@ internal sealed class DesktopRenderer : IDisposable
             var b = batches[i];
             if (b.VertexCount < 3) continue;
             if (b.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
-            var (texture, slot) = Resolve(b.Texture);
+            // A batch on a shared page has its coordinates in the page already. Should the page be gone (a
+            // renderer made afresh), plain colours find the white block again and pictures wait for the next frame.
+            Texture2D? texture;
+            AtlasSlot? slot = null;
+            if (b.Page is not Texture2D page) (texture, slot) = Resolve(b.Texture);
+            else if (!page.IsDisposed) texture = page;
+            else if (b.Texture is null) (texture, slot) = Resolve(null);
+            else continue;
             if (texture is null) continue;
             _resolved[i] = (texture, slot);
             var verts = src.AsSpan(b.VertexStart, b.VertexCount);
@@ -605,14 +617,14 @@ internal sealed class DesktopRenderer : IDisposable
         if (tex is null || tex.Disposed)
         {
             var white = WhiteSlot();
-            return white is null ? (_white, null) : (white.Page, white);
+            return white is null ? (_white, null) : (white.PageTexture, white);
         }
         if (tex.NativeVersion == tex.Version)
         {
             if (tex.Native is AtlasSlot s)
             {
                 tex.LastDrawnFrame = _drawFrame;
-                return (s.Page, s);
+                return (s.PageTexture, s);
             }
             if (tex.Native is Texture2D t)
             {
@@ -633,7 +645,7 @@ internal sealed class DesktopRenderer : IDisposable
             tex.NativeVersion = tex.Version;
             tex.ReleasePixels();
             if (tex.PixelsPooled) TextureLoader.Return(shared);
-            return (textSlot.Page, textSlot);
+            return (textSlot.PageTexture, textSlot);
         }
         try
         {
@@ -806,12 +818,13 @@ internal sealed class DesktopRenderer : IDisposable
 
     /// <summary>Where a picture sits in its page: texture coordinates map to <c>Origin + uv × Size</c>.</summary>
     internal sealed class AtlasSlot(Texture2D page, System.Numerics.Vector2 origin, System.Numerics.Vector2 size)
+        : PagePlacement(page, origin, size)
     {
-        public Texture2D Page { get; } = page;
+        public Texture2D PageTexture { get; } = page;
 
         public void Remap(Span<Vertex> vertices)
         {
-            for (var i = 0; i < vertices.Length; i++) vertices[i].Uv = origin + vertices[i].Uv * size;
+            for (var i = 0; i < vertices.Length; i++) vertices[i].Uv = Origin + vertices[i].Uv * Size;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Playroom.Engine.UI;
 
@@ -58,11 +59,14 @@ public sealed class DrawList
         var worldToScreen = new Matrix3x2(s, 0, 0, -s, e.Screen.Width / 2f, e.Screen.Height / 2f);
         var index = 0;
         // World renderables go straight into the list in hierarchy order; canvases are collected for later.
+        _worldToScreen = worldToScreen;
         CollectRoots(e.Scenes.ActiveScene, worldToScreen, ref index);
         CollectRoots(e.Scenes.PersistentScene, worldToScreen, ref index);
         SortWorld(_items.Count);
         if (_canvases.Count > 1) _canvases.Sort(ByCanvasOrder);
-        for (var i = 0; i < _canvases.Count; i++) Walk(_canvases[i].root, worldToScreen, 1f, null, true, true);
+        // Canvases are laid out in reference pixels.
+        var canvasToScreen = Matrix3x2.CreateScale(1f / Screen.PixelsPerUnit) * worldToScreen;
+        for (var i = 0; i < _canvases.Count; i++) Walk(_canvases[i].root, canvasToScreen, true, 1f, null, true, true);
         _builtFrame = e.Clock.FrameCount;
         _builtVersion = e.LayoutVersion;
         _builtW = e.Screen.Width;
@@ -81,7 +85,7 @@ public sealed class DrawList
                 var order = root.GetComponent<Canvas>()?.SortingOrder ?? 0;
                 _canvases.Add((root, order, index++));
             }
-            else Walk(root, worldToScreen, 1f, null, true, true);
+            else Walk(root, worldToScreen, true, 1f, null, true, true);
         }
     }
 
@@ -112,19 +116,29 @@ public sealed class DrawList
         copy.Clear(); // drop the references until the next sort
     }
 
-    private void Walk(SceneObject o, in Matrix3x2 worldToScreen, float alpha, RectInt? clip, bool blocks, bool interactable)
+    // The world-to-screen matrix of the walk under way.
+    private Matrix3x2 _worldToScreen;
+
+    /// <param name="parentToScreen">The parent's local-to-screen matrix (for a root, its space's); only read when <paramref name="parentFlat"/>.</param>
+    /// <param name="parentFlat">Whether the parent and everything above it turn only in the plane: then this object's matrix is its own
+    /// flat one times the parent's, and its cached world matrix need not be worked out.</param>
+    private void Walk(SceneObject o, in Matrix3x2 parentToScreen, bool parentFlat, float alpha, RectInt? clip, bool blocks, bool interactable)
     {
         if (!o.ActiveSelf || !o.IsAlive) return;
-        var components = o.Components;
+        var components = o.ComponentList;
+        var roles = o.Roles;
         // The first live group and the first live mask count, wherever they sit among the components.
         CanvasGroup? group = null;
         RectMask? mask = null;
-        for (var i = 0; i < components.Count; i++)
+        if ((roles & (DrawRoles.Group | DrawRoles.Mask)) != 0)
         {
-            var c = components[i];
-            if (c.Destroyed) continue;
-            if (group is null && c is CanvasGroup g) group = g;
-            else if (mask is null && c is RectMask m) mask = m;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.Destroyed) continue;
+                if (group is null && c is CanvasGroup g) group = g;
+                else if (mask is null && c is RectMask m) mask = m;
+            }
         }
         if (group is { Enabled: true })
         {
@@ -132,26 +146,38 @@ public sealed class DrawList
             blocks &= group.BlocksRaycasts;
             interactable &= group.Interactable;
         }
+        var transform = o.Transform;
+        var children = transform.ChildList;
+        var flat = parentFlat && transform.IsFlat;
         Matrix3x2 toScreen = default;
         var haveMatrix = false;
-        for (var i = 0; i < components.Count; i++)
+        if ((roles & (DrawRoles.Draws | DrawRoles.BackHandler)) != 0)
         {
-            var c = components[i];
-            if (c is IBackHandler bh && c.Enabled && !c.Destroyed) _backHandlers.Add(bh);
-            if (c is not Renderable r || !r.Enabled || r.Destroyed) continue;
-            if (!haveMatrix) { toScreen = To2D(o.Transform.LocalToWorld) * worldToScreen; haveMatrix = true; }
-            _items.Add(new DrawItem { Renderable = r, ToScreen = toScreen, Alpha = alpha, Clip = clip, BlocksRaycasts = blocks, Interactable = interactable });
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                var mine = c.Roles;
+                if ((mine & (DrawRoles.Draws | DrawRoles.BackHandler)) == 0 || !c.Enabled || c.Destroyed) continue;
+                if ((mine & DrawRoles.BackHandler) != 0) _backHandlers.Add((IBackHandler)c);
+                if ((mine & DrawRoles.Draws) == 0) continue;
+                if (!haveMatrix) { toScreen = ToScreen(transform, parentToScreen, flat); haveMatrix = true; }
+                _items.Add(new DrawItem { Renderable = Unsafe.As<Renderable>(c), ToScreen = toScreen, Alpha = alpha, Clip = clip, BlocksRaycasts = blocks, Interactable = interactable });
+            }
         }
-        if (mask is { Enabled: true } && o.Transform is RectTransform rt)
+        if (mask is { Enabled: true } && transform is RectTransform rt)
         {
             var sr = rt.ScreenRect;
             var mine = new RectInt((int)MathF.Floor(sr.X), (int)MathF.Floor(sr.Y), (int)MathF.Ceiling(sr.Width), (int)MathF.Ceiling(sr.Height));
             clip = clip is { } outer ? IntersectInt(outer, mine) : mine;
         }
-        var children = o.Transform.Children;
+        if (children.Count == 0) return;
+        if (flat && !haveMatrix) toScreen = ToScreen(transform, parentToScreen, flat);
         for (var i = 0; i < children.Count; i++)
-            Walk(children[i].SceneObject, worldToScreen, alpha, clip, blocks, interactable);
+            Walk(children[i].SceneObject, toScreen, flat, alpha, clip, blocks, interactable);
     }
+
+    private Matrix3x2 ToScreen(Transform t, in Matrix3x2 parentToScreen, bool flat) =>
+        flat ? t.LocalMatrix2D * parentToScreen : To2D(t.LocalToWorld) * _worldToScreen;
 
     private static RectInt IntersectInt(RectInt a, RectInt b)
     {
@@ -215,7 +241,8 @@ public sealed class DrawList
     private static Cover Covers(in DrawItem it, int width, int height)
     {
         // Simple and nine-sliced pictures both fill their whole rectangle.
-        if (it.Renderable is not Image { Type: ImageType.Simple or ImageType.Sliced, PreserveAspect: false } img || it.Clip is not null) return Cover.None;
+        if ((it.Renderable.Roles & DrawRoles.Picture) == 0 || it.Clip is not null ||
+            Unsafe.As<Image>(it.Renderable) is not { Type: ImageType.Simple or ImageType.Sliced, PreserveAspect: false } img) return Cover.None;
         ref readonly var m = ref it.ToScreen;
         if (m.M12 != 0 || m.M21 != 0) return Cover.None;
         if (img.Material is { } mat && mat.GetFloat("_BlurAmount") > 0.01f) return Cover.None;
@@ -243,7 +270,8 @@ public sealed class DrawList
         {
             ref readonly var it = ref items[i];
             var r = it.Renderable;
-            if (!r.IsActiveAndEnabled || it.Alpha <= 0f) continue;
+            // The list was walked this frame from active objects only: their own flags are all that can have changed.
+            if (!r.Enabled || r.Destroyed || it.Alpha <= 0f) continue;
             switch (Covers(it, e.Screen.Width, e.Screen.Height))
             {
                 // Nothing drawn before an opaque picture over the whole screen can be seen.

@@ -22,26 +22,49 @@ public struct Vertex
 /// <summary>
 /// A run of triangles with one texture and one clip rectangle. Quads take six vertices (lower-left, upper-left,
 /// upper-right, then lower-left, upper-right, lower-right); a batch of loose triangles (<paramref name="Triangles"/>)
-/// holds nothing else, so a renderer can draw every other batch as indexed quads.
+/// holds nothing else, so a renderer can draw every other batch as indexed quads. A batch with a
+/// <paramref name="Page"/> draws from pictures that share that host page (<see cref="PagePlacement"/>), and its
+/// texture coordinates are already the page's; <paramref name="Texture"/> is then the first of its pictures.
 /// </summary>
-public readonly record struct DrawBatch(Texture? Texture, int VertexStart, int VertexCount, RectInt? Clip, bool Triangles = false);
+public readonly record struct DrawBatch(Texture? Texture, int VertexStart, int VertexCount, RectInt? Clip, bool Triangles = false, object? Page = null);
 
 /// <summary>Collects the frame's triangles in draw order and splits them into batches.</summary>
 public sealed class MeshBuilder
 {
+    private static long _lastBuild;
+
     private Vertex[] _vertices = new Vertex[4096];
     private readonly List<DrawBatch> _batches = new(256);
+    private readonly List<Texture> _paged = new(64);
+    private long _build = Interlocked.Increment(ref _lastBuild);
+    // The open batch: its first texture, its key (a shared page, else the texture), page, clip and kind.
     private Texture? _texture;
+    private object? _openKey;
+    private object? _openPage;
     private RectInt? _clip;
     private int _batchStart;
     private bool _hasOpen;
     private bool _triangles;
+    // The texture asked for last, with where it sits (so a run of quads of one picture looks it up once).
+    private Texture? _lastTexture;
+    private bool _haveLast;
+    private PagePlacement? _placement;
+    private object? _lastKey;
 
     /// <summary>
     /// The first batch of the top-most layer that covers the whole screen (a window's dim, a backdrop): what lies
     /// before it can be drawn once and kept while it stays the same. 0 when there is none.
     /// </summary>
     public int LayerBatch { get; private set; }
+
+    /// <summary>
+    /// Where plain colours (no texture) are drawn from when a host keeps a white block in a shared page: they
+    /// then join the batches of that page's pictures. Kept across frames.
+    /// </summary>
+    public PagePlacement? PlainPlacement { get; set; }
+
+    /// <summary>The textures this build drew from shared pages, each once.</summary>
+    public IReadOnlyList<Texture> PagedTextures => _paged;
 
     /// <summary>Starts the layer that covers the screen (the batches before it stay as they are).</summary>
     public void BeginLayer()
@@ -59,10 +82,18 @@ public sealed class MeshBuilder
     {
         VertexCount = 0;
         _batches.Clear();
+        _paged.Clear();
+        _build = Interlocked.Increment(ref _lastBuild);
         _texture = null;
+        _openKey = null;
+        _openPage = null;
         _clip = null;
         _batchStart = 0;
         _hasOpen = false;
+        _haveLast = false;
+        _lastTexture = null;
+        _placement = null;
+        _lastKey = null;
         LayerBatch = 0;
     }
 
@@ -73,20 +104,36 @@ public sealed class MeshBuilder
         _clip = clip;
     }
 
-    private void Use(Texture? texture, bool triangles = false)
+    /// <summary>Opens a batch for the texture unless the open one can take it; returns where it sits in a shared page.</summary>
+    private PagePlacement? Use(Texture? texture, bool triangles = false)
     {
-        if (_hasOpen && texture == _texture && triangles == _triangles) return;
+        if (!_haveLast || !ReferenceEquals(texture, _lastTexture))
+        {
+            _haveLast = true;
+            _lastTexture = texture;
+            _placement = texture is null ? PlainPlacement : texture.Placement;
+            if (texture is not null && _placement is not null && texture.ListedInBuild != _build)
+            {
+                texture.ListedInBuild = _build;
+                _paged.Add(texture);
+            }
+            _lastKey = _placement?.Page ?? texture;
+        }
+        if (_hasOpen && ReferenceEquals(_lastKey, _openKey) && triangles == _triangles) return _placement;
         Close();
         _texture = texture;
+        _openKey = _lastKey;
+        _openPage = _placement?.Page;
         _triangles = triangles;
         _batchStart = VertexCount;
         _hasOpen = true;
+        return _placement;
     }
 
     private void Close()
     {
         if (_hasOpen && VertexCount > _batchStart)
-            _batches.Add(new DrawBatch(_texture, _batchStart, VertexCount - _batchStart, _clip, _triangles));
+            _batches.Add(new DrawBatch(_texture, _batchStart, VertexCount - _batchStart, _clip, _triangles, _openPage));
         _hasOpen = false;
         _batchStart = VertexCount;
     }
@@ -111,19 +158,35 @@ public sealed class MeshBuilder
 
     public void AddTriangle(Texture? texture, in Vertex a, in Vertex b, in Vertex c)
     {
-        Use(texture, triangles: true);
+        var placed = Use(texture, triangles: true);
         Ensure(3);
-        _vertices[VertexCount++] = a;
-        _vertices[VertexCount++] = b;
-        _vertices[VertexCount++] = c;
+        var v = _vertices;
+        var i = VertexCount;
+        v[i] = a;
+        v[i + 1] = b;
+        v[i + 2] = c;
+        if (placed is not null)
+        {
+            v[i].Uv = placed.Map(a.Uv);
+            v[i + 1].Uv = placed.Map(b.Uv);
+            v[i + 2].Uv = placed.Map(c.Uv);
+        }
+        VertexCount = i + 3;
     }
 
     /// <summary>Adds a quad from local corners (lower-left, upper-left, upper-right, lower-right).</summary>
     public void AddQuad(Texture? texture, in Matrix3x2 toScreen, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, uint color)
     {
-        Use(texture);
+        var placed = Use(texture);
         Ensure(6);
+        if (placed is not null)
+        {
+            uv0 = placed.Map(uv0);
+            uv1 = placed.Map(uv1);
+            uv2 = placed.Map(uv2);
+            uv3 = placed.Map(uv3);
+        }
         var s0 = Vector2.Transform(p0, toScreen);
         var s1 = Vector2.Transform(p1, toScreen);
         var s2 = Vector2.Transform(p2, toScreen);

@@ -86,7 +86,29 @@ public sealed class Texture
         Native = null;
     }
 
+    /// <summary>Where the host put it in a page it shares with others, while that copy is current (null otherwise).</summary>
+    public PagePlacement? Placement =>
+        NativeVersion == Version && !Disposed ? Native as PagePlacement : null;
+
+    // The mesh build that last listed this texture among those it drew from shared pages.
+    internal long ListedInBuild;
+
     public override string ToString() => $"Texture {Name} {Width}x{Height}";
+}
+
+/// <summary>
+/// Where a picture sits in a page it shares with others (a host's atlas or text page): its texture coordinates
+/// map to <c>Origin + uv × Size</c> on <see cref="Page"/>. A host that packs pictures sets one as the texture's
+/// <see cref="Texture.Native"/>, so neighbouring triangles from pictures of one page join one batch.
+/// </summary>
+public class PagePlacement(object page, Vector2 origin, Vector2 size)
+{
+    /// <summary>The host's page object (what it binds to draw).</summary>
+    public object Page { get; } = page;
+    public Vector2 Origin { get; } = origin;
+    public Vector2 Size { get; } = size;
+
+    public Vector2 Map(Vector2 uv) => Origin + uv * Size;
 }
 
 /// <summary>A rectangle of a texture with a pivot and nine-slice borders.</summary>

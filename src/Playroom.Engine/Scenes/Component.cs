@@ -62,9 +62,14 @@ public abstract class Component
     /// <summary>True when the subclass overrides Update/LateUpdate/FixedUpdate (saves calling empty methods).</summary>
     internal readonly bool HasUpdate, HasLateUpdate, HasFixedUpdate;
 
+    /// <summary>What the draw list looks for in this component, found out once rather than each frame.</summary>
+    internal readonly DrawRoles Roles;
+
     protected Component()
     {
         var t = GetType();
+        Roles = (this is Rendering.Renderable ? DrawRoles.Draws : 0) | (this is UI.CanvasGroup ? DrawRoles.Group : 0) |
+                (this is UI.RectMask ? DrawRoles.Mask : 0) | (this is IBackHandler ? DrawRoles.BackHandler : 0) | (this is UI.Image ? DrawRoles.Picture : 0);
         HasUpdate = Overrides(t, nameof(Update));
         HasLateUpdate = Overrides(t, nameof(LateUpdate));
         HasFixedUpdate = Overrides(t, nameof(FixedUpdate));
@@ -122,3 +127,15 @@ public abstract class Component
 /// <summary>Marks the component type that makes an object a UI object (drawn in canvas pixels).</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class RequiresRectTransformAttribute : Attribute { }
+
+/// <summary>The parts a component can play in the draw list's walk of the scene.</summary>
+[Flags]
+internal enum DrawRoles : byte
+{
+    Draws = 1,
+    Group = 2,
+    Mask = 4,
+    BackHandler = 8,
+    /// <summary>A UI picture, which may be spread over the whole screen.</summary>
+    Picture = 16,
+}

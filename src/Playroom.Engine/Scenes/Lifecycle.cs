@@ -306,12 +306,13 @@ internal sealed class Lifecycle
 
     public void Run(Phase phase)
     {
-        _scratch.Clear();
-        // A copy: components added during the phase wait for the next frame.
-        _scratch.AddRange(phase switch { Phase.Update => _updaters, Phase.LateUpdate => _lateUpdaters, _ => _fixedUpdaters });
-        for (var i = 0; i < _scratch.Count; i++)
+        var list = phase switch { Phase.Update => _updaters, Phase.LateUpdate => _lateUpdaters, _ => _fixedUpdaters };
+        // Components added during the phase go on the end and wait for the next frame; the lists only shrink
+        // between frames (or when the engine is reset, which the bound also covers).
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
         {
-            var c = _scratch[i];
+            var c = list[i];
             if (!c.Started || c.Destroyed || !c.EnabledCalled || !c.Enabled) continue;
             CallbacksRun++;
             // Called directly rather than through Guard: a method group would allocate a delegate per call.
@@ -332,7 +333,6 @@ internal sealed class Lifecycle
                 if (_engine.RethrowExceptions) throw;
             }
         }
-        _scratch.Clear();
     }
 
     /// <summary>End of frame: carries out the destroys asked for during the frame.</summary>

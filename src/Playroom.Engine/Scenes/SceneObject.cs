@@ -17,6 +17,9 @@ public sealed class SceneObject
     public GameEngine Engine { get; }
     public Scene Scene { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
+    internal List<Component> ComponentList => _components;
+    /// <summary>Every role any of its components plays (a component destroyed but not yet removed still counts).</summary>
+    internal DrawRoles Roles { get; private set; }
     /// <summary>Free-form label (for example the resource path of the template it came from).</summary>
     public string? Tag { get; set; }
 
@@ -105,11 +108,18 @@ public sealed class SceneObject
             EnsureRectTransform();
         c.SceneObject = this;
         _components.Add(c);
+        Roles |= c.Roles;
         init?.Invoke(c);
         Engine.Lifecycle.OnComponentAdded(c);
     }
 
-    internal void RemoveComponentRaw(Component c) => _components.Remove(c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        if (!_components.Remove(c)) return;
+        DrawRoles roles = 0;
+        foreach (var left in _components) roles |= left.Roles;
+        Roles = roles;
+    }
 
     public T? GetComponent<T>() where T : class
     {

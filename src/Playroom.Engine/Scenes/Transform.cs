@@ -18,6 +18,7 @@ public class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public string Name => SceneObject.Name;
 
@@ -73,15 +74,35 @@ public class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale);
-            if (_localEuler != Vector3.Zero)
+            if (_localEuler.X == 0 && _localEuler.Y == 0)
             {
-                m *= Matrix4x4.CreateRotationZ(_localEuler.Z * MathUtil.Deg2Rad);
-                if (_localEuler.X != 0) m *= Matrix4x4.CreateRotationX(_localEuler.X * MathUtil.Deg2Rad);
-                if (_localEuler.Y != 0) m *= Matrix4x4.CreateRotationY(_localEuler.Y * MathUtil.Deg2Rad);
+                // Scale, then a turn in the plane (the usual case), written out rather than multiplied.
+                var (sin, cos) = _localEuler.Z == 0 ? (0f, 1f) : MathF.SinCos(_localEuler.Z * MathUtil.Deg2Rad);
+                var s = _localScale;
+                var t = ComputedLocalPosition;
+                return new Matrix4x4(s.X * cos, s.X * sin, 0, 0, -s.Y * sin, s.Y * cos, 0, 0, 0, 0, s.Z, 0, t.X, t.Y, t.Z, 1);
             }
+            var m = Matrix4x4.CreateScale(_localScale);
+            m *= Matrix4x4.CreateRotationZ(_localEuler.Z * MathUtil.Deg2Rad);
+            if (_localEuler.X != 0) m *= Matrix4x4.CreateRotationX(_localEuler.X * MathUtil.Deg2Rad);
+            if (_localEuler.Y != 0) m *= Matrix4x4.CreateRotationY(_localEuler.Y * MathUtil.Deg2Rad);
             m.Translation = ComputedLocalPosition;
             return m;
+        }
+    }
+
+    /// <summary>Whether it turns only in the plane (no turn about x or y), so its matrix keeps z apart from x and y.</summary>
+    internal bool IsFlat => _localEuler.X == 0 && _localEuler.Y == 0;
+
+    /// <summary>The x and y part of <see cref="LocalMatrix"/> for a flat transform (see <see cref="IsFlat"/>).</summary>
+    internal Matrix3x2 LocalMatrix2D
+    {
+        get
+        {
+            var (sin, cos) = _localEuler.Z == 0 ? (0f, 1f) : MathF.SinCos(_localEuler.Z * MathUtil.Deg2Rad);
+            var s = _localScale;
+            var t = ComputedLocalPosition;
+            return new Matrix3x2(s.X * cos, s.X * sin, -s.Y * sin, s.Y * cos, t.X, t.Y);
         }
     }
 

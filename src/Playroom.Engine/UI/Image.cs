@@ -221,11 +221,14 @@ public sealed class SpriteRenderer : Renderable
 
     protected internal override void Populate(MeshBuilder mesh, in DrawContext ctx)
     {
+        var sprite = Sprite;
+        if (sprite is null && Size is null) return;
         var color = MeshBuilder.Pack(DrawColor, ctx.Alpha);
-        if ((color >> 24) == 0 || (Sprite is null && Size is null)) return;
-        var (u0, v0, u1, v1) = Sprite?.Uv ?? (0f, 0f, 1f, 1f);
+        if ((color >> 24) == 0) return;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (sprite is not null) (u0, v0, u1, v1) = sprite.Uv;
         if (FlipX) (u0, u1) = (u1, u0);
         if (FlipY) (v0, v1) = (v1, v0);
-        mesh.AddRect(Sprite?.Texture, ctx.ToScreen, LocalBounds, u0, v0, u1, v1, color);
+        mesh.AddRect(sprite?.Texture, ctx.ToScreen, LocalBounds, u0, v0, u1, v1, color);
     }
 }

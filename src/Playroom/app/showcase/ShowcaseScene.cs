@@ -223,14 +223,16 @@ public sealed class Mover : Component
 
     protected override void Update()
     {
-        var dt = SceneObject.Engine.Clock.DeltaTime;
-        var p = Transform.LocalPosition;
-        var halfW = 5f * SceneObject.Engine.Screen.Width / SceneObject.Engine.Screen.Height;
+        var engine = SceneObject.Engine;
+        var t = Transform;
+        var dt = engine.Clock.DeltaTime;
+        var p = t.LocalPosition;
+        var halfW = 5f * engine.Screen.Width / engine.Screen.Height;
         p.X += Velocity.X * dt;
         p.Y += Velocity.Y * dt;
         if (p.X < -halfW || p.X > halfW) Velocity.X = -Velocity.X;
         if (p.Y < -5 || p.Y > 5) Velocity.Y = -Velocity.Y;
-        Transform.LocalPosition = p;
-        Transform.LocalRotationZ += Spin * dt;
+        t.LocalPosition = p;
+        t.LocalRotationZ += Spin * dt;
     }
 }
