@@ -268,6 +268,9 @@ internal sealed class DesktopRenderer : IDisposable
         return idx;
     }
 
+    private const int MinBufferVertices = 1024, ShrinkAfterFrames = 60;
+    private int _smallFrames;
+
     private void FillBuffers(int vertexCount)
     {
         if (_indices is null)
@@ -276,10 +279,15 @@ internal sealed class DesktopRenderer : IDisposable
             _indices = new IndexBuffer(_device, IndexElementSize.SixteenBits, idx.Length, BufferUsage.WriteOnly);
             _indices.SetData(idx);
         }
-        if (_vertexBuffer is null || _vertexBuffer.VertexCount < vertexCount)
+        // Each frame's upload gives the driver a fresh buffer of the whole size, so the buffer is kept near
+        // what frames need: grown at once, shrunk once 60 drawn frames in a row have needed a quarter of it.
+        var fit = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertexCount, MinBufferVertices));
+        _smallFrames = _vertexBuffer is not null && fit * 4 <= _vertexBuffer.VertexCount ? _smallFrames + 1 : 0;
+        if (_vertexBuffer is null || _vertexBuffer.VertexCount < vertexCount || _smallFrames >= ShrinkAfterFrames)
         {
             _vertexBuffer?.Dispose();
-            _vertexBuffer = new DynamicVertexBuffer(_device, EngineVertex.Declaration, Math.Max(vertexCount, _vertexBuffer?.VertexCount * 2 ?? 16384), BufferUsage.WriteOnly);
+            _vertexBuffer = new DynamicVertexBuffer(_device, EngineVertex.Declaration, fit, BufferUsage.WriteOnly);
+            _smallFrames = 0;
         }
         _vertexBuffer.SetData(_verts, 0, vertexCount, SetDataOptions.Discard);
     }

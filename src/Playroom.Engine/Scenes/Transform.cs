@@ -77,7 +77,7 @@ public class Transform
             if (_localEuler.X == 0 && _localEuler.Y == 0)
             {
                 // Scale, then a turn in the plane (the usual case), written out rather than multiplied.
-                var (sin, cos) = _localEuler.Z == 0 ? (0f, 1f) : MathF.SinCos(_localEuler.Z * MathUtil.Deg2Rad);
+                var (sin, cos) = Turn();
                 var s = _localScale;
                 var t = ComputedLocalPosition;
                 return new Matrix4x4(s.X * cos, s.X * sin, 0, 0, -s.Y * sin, s.Y * cos, 0, 0, 0, 0, s.Z, 0, t.X, t.Y, t.Z, 1);
@@ -91,6 +91,21 @@ public class Transform
         }
     }
 
+    // The sine and cosine of the turn in the plane, kept for the angle they were worked out for: most objects
+    // keep their angle while others move, and every matrix is worked out again whenever anything moves.
+    private float _turnAngle, _turnSin, _turnCos = 1;
+
+    private (float sin, float cos) Turn()
+    {
+        var z = _localEuler.Z;
+        if (z != _turnAngle)
+        {
+            (_turnSin, _turnCos) = MathF.SinCos(z * MathUtil.Deg2Rad);
+            _turnAngle = z;
+        }
+        return (_turnSin, _turnCos);
+    }
+
     /// <summary>Whether it turns only in the plane (no turn about x or y), so its matrix keeps z apart from x and y.</summary>
     internal bool IsFlat => _localEuler.X == 0 && _localEuler.Y == 0;
 
@@ -99,7 +114,7 @@ public class Transform
     {
         get
         {
-            var (sin, cos) = _localEuler.Z == 0 ? (0f, 1f) : MathF.SinCos(_localEuler.Z * MathUtil.Deg2Rad);
+            var (sin, cos) = Turn();
             var s = _localScale;
             var t = ComputedLocalPosition;
             return new Matrix3x2(s.X * cos, s.X * sin, -s.Y * sin, s.Y * cos, t.X, t.Y);

@@ -129,4 +129,41 @@ public sealed class DrawOrderTests
         Assert.Equal(new RectInt(506, 226, 267, 267), items["Child"].Clip);
         Assert.Null(items["Off"].Clip);
     }
+    // Each drawn item's matrix is its world matrix mapped to the screen, whether worked out flat along the
+    // hierarchy or, under a turn about x or y, from the world matrix itself.
+    [Fact]
+    public void ItemsAreDrawnWhereTheirWorldMatricesPutThem()
+    {
+        using var t = new TestEngine(1280, 720);
+        var spinning = new SceneObject("Spinning");
+        spinning.Transform.LocalPosition = new Vector3(1.5f, -0.5f, 2);
+        spinning.Transform.LocalScale = new Vector3(1.3f, 0.7f, 3);
+        spinning.Transform.LocalRotationZ = 33;
+        var child = Square("Child", 0, spinning.Transform);
+        child.Transform.LocalPosition = new Vector3(0.4f, 0.9f, -1);
+        child.Transform.LocalRotationZ = -71;
+        child.Transform.LocalScale = new Vector3(-1, 2, 1);
+        var tilted = new SceneObject("Tilted", spinning.Transform);
+        tilted.Transform.LocalEulerAngles = new Vector3(40, 0, 10);
+        Square("UnderTilt", 0, tilted.Transform).Transform.LocalPosition = new Vector3(0.5f, 0.2f, 0);
+        var canvas = CanvasWithImage("Canvas", 0);
+        var inner = SceneObject.CreateUI("Inner", canvas.Transform.Children[0]);
+        inner.RectTransform!.Place(new Vector2(0, 1), new Vector2(50, 30), new Vector2(20, -10));
+        inner.Transform.LocalRotationZ = 15;
+        inner.AddComponent<Image>();
+
+        var e = t.Engine;
+        var s = Screen.PixelsPerWorldUnit(e);
+        var worldToScreen = new Matrix3x2(s, 0, 0, -s, e.Screen.Width / 2f, e.Screen.Height / 2f);
+        var items = e.DrawList.Items;
+        Assert.Equal(new[] { "Child", "UnderTilt", "CanvasImage", "Inner" }, items.Select(i => i.Renderable.SceneObject.Name));
+        foreach (var item in items)
+        {
+            var w = item.Renderable.Transform.LocalToWorld;
+            var expected = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42) * worldToScreen;
+            var got = item.ToScreen;
+            foreach (var (a, b) in new[] { (got.M11, expected.M11), (got.M12, expected.M12), (got.M21, expected.M21), (got.M22, expected.M22), (got.M31, expected.M31), (got.M32, expected.M32) })
+                Assert.True(MathF.Abs(a - b) < 1e-3f, $"{item.Renderable.SceneObject.Name}: {got} against {expected}");
+        }
+    }
 }
