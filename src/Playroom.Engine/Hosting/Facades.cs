@@ -53,6 +53,7 @@ public static class Resources
     public static IReadOnlyList<Sprite> LoadAll(string path) => R.LoadSheet(path);
     public static TextAsset LoadText(string path) => R.LoadText(path);
     public static T LoadConfig<T>(string path) => R.LoadConfig<T>(path);
+    public static T LoadConfig<T>(string path, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> typeInfo) => R.LoadConfig(path, typeInfo);
     public static AudioClip LoadClip(string path) => R.LoadClip(path);
     public static SceneObject Instantiate(string path, Transform? parent = null) => R.Instantiate(path, parent);
     public static bool Exists(string path) => R.Exists(path);

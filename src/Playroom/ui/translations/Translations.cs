@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Playroom.Engine;
 
 namespace Utilities;
@@ -34,6 +35,25 @@ public sealed class TranslationsItem
 public sealed class SettingsConfig
 {
     public List<TranslationsItem> TranslationCodes = new();
+}
+
+/// <summary>
+/// Compile-time reader of the "TranslationConfig" asset, with the options every configuration is read with
+/// (names in any case, fields, comments, trailing commas, enums by name or number): the first word shown at
+/// start-up needs it, before anything could prepare a reader made at run time.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(SettingsConfig))]
+internal sealed partial class TranslationJsonContext : JsonSerializerContext
+{
+}
+
+/// <summary>Compile-time reader of the translation tables (fields, names as written).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(LocalizationData))]
+internal sealed partial class TableJsonContext : JsonSerializerContext
+{
 }
 
 /// <summary>The parsed content of one translation file.</summary>
@@ -118,7 +138,7 @@ public sealed class Translations
         string problem;
         try
         {
-            var list = Resources.LoadConfig<SettingsConfig>(ConfigPath).TranslationCodes;
+            var list = Resources.LoadConfig(ConfigPath, TranslationJsonContext.Default.SettingsConfig).TranslationCodes;
             var found = ConfigProblem(list);
             if (found is null) return list;
             problem = found;
@@ -269,7 +289,7 @@ public sealed class Translations
         try
         {
             var asset = Resources.LoadText("Languages/" + fileName);
-            var data = JsonSerializer.Deserialize<LocalizationData>(asset.Text, JsonOptions);
+            var data = JsonSerializer.Deserialize(asset.Text, TableJsonContext.Default.LocalizationData);
             return ParseWords(data);
         }
         catch (Exception ex) when (ex is not TranslationFileException)
@@ -277,8 +297,6 @@ public sealed class Translations
             throw new TranslationFileException(fileName, ex);
         }
     }
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     /// <summary>The words of a table; a later item with the same key replaces an earlier one.</summary>
     private static Dictionary<int, string> ParseWords(LocalizationData? loaded)
