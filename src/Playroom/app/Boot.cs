@@ -231,7 +231,7 @@ namespace NewArchitecture.States
             if (GameEngine.Require().Textures.Decoder is not null)
             {
                 _ = Resources.PreloadClips("Sounds");
-                _ = FirstUse.PrepareInBackground(GameEngine.Require().Log);
+                _ = FirstUse.PrepareInBackground(GameEngine.Require().Log, GameEngine.Require().Resources.Root);
             }
             _routineRunner.StartRoutine(Loading());
             _loadingNeedProcess = 0.1f;

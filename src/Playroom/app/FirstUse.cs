@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.Extensions.DependencyInjection;
 using Playroom.Engine;
 using Utilities;
@@ -12,30 +13,42 @@ namespace NewArchitecture;
 /// </summary>
 public static class FirstUse
 {
-    /// <summary>The configuration records the app reads through <see cref="Resources.LoadConfig{T}(string)"/>.</summary>
-    public static readonly Type[] ConfigTypes =
+    /// <summary>The configuration assets the games read, each with its compiled reader.</summary>
+    public static readonly (string Path, JsonTypeInfo Reader)[] Configs =
     [
-        typeof(SettingsConfig), typeof(StoreConfig),
-        typeof(Cakes.CakesAudioConfig),
-        typeof(Memory.Sounds.MemoryAudioConfig), typeof(Memory.Configs.MemoryInitConfig), typeof(Memory.Configs.MemorySpritesConfig),
-        typeof(Memory.Configs.MemoryBackSpritesConfig), typeof(Memory.Configs.MemoryTopSpriteConfig),
-        typeof(Dressing.Configs.CharactersConfig), typeof(Dressing.Configs.BodyConfig), typeof(Dressing.Configs.WardobeConfig),
-        typeof(Dressing.Configs.DressAudioConfig),
+        (Translations.ConfigPath, ConfigJsonContext.Default.SettingsConfig),
+        (StoreConfig.Path, ConfigJsonContext.Default.StoreConfig),
+        (Cakes.CakesAudioConfig.Path, ConfigJsonContext.Default.CakesAudioConfig),
+        (Memory.Sounds.MemoryAudioConfig.Path, ConfigJsonContext.Default.MemoryAudioConfig),
+        (Memory.Configs.MemorySpritesConfig.Path, ConfigJsonContext.Default.MemorySpritesConfig),
+        (Memory.Configs.MemoryBackSpritesConfig.Path, ConfigJsonContext.Default.MemoryBackSpritesConfig),
+        (Memory.Configs.MemoryTopSpriteConfig.Path, ConfigJsonContext.Default.MemoryTopSpriteConfig),
+        (Dressing.Configs.CharactersConfig.Path, ConfigJsonContext.Default.CharactersConfig),
+        (Dressing.Configs.BodyConfig.Path, ConfigJsonContext.Default.BodyConfig),
+        (Dressing.Configs.WardobeConfig.Path, ConfigJsonContext.Default.WardobeConfig),
+        (Dressing.Configs.DressAudioConfig.Path, ConfigJsonContext.Default.DressAudioConfig),
     ];
 
     /// <summary>Runs the preparation on a worker; the returned task never faults (a failure only costs time later).</summary>
-    public static Task PrepareInBackground(EngineLog log) => Task.Run(() =>
+    /// <param name="resourcesRoot">The folder the configuration assets are read from.</param>
+    public static Task PrepareInBackground(EngineLog log, string resourcesRoot) => Task.Run(() =>
     {
-        try { Prepare(); }
+        try { Prepare(resourcesRoot); }
         catch (Exception ex)
         {
             log.Debug($"Preparing the games ahead stopped early ({LogExcerpt.Of(ex.Message, 160)})");
         }
     });
 
-    public static void Prepare()
+    public static void Prepare(string resourcesRoot)
     {
-        ResourceStore.PrepareConfigTypes(ConfigTypes);
+        // Each configuration asset is read once, straight from its file (the resource store belongs to the main
+        // thread), so the reading code of its records, lists and enums has run before a game opens.
+        foreach (var (path, reader) in Configs)
+        {
+            try { JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(resourcesRoot, path + ".json")), reader); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException) { }
+        }
         // Reading a save record's serializer configures it with everything it holds; a round trip of an empty
         // record runs its reading and writing code once.
         RoundTrip(SaveJsonContext.Default.CakesSaveData);

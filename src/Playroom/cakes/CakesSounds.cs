@@ -22,7 +22,7 @@ public sealed class CakesAudioConfig
 
     public CakesAudioSourceData[] Clips = [];
 
-    public static CakesAudioConfig Load() => Resources.LoadConfig<CakesAudioConfig>(Path);
+    public static CakesAudioConfig Load() => Resources.LoadConfig(Path, ConfigJsonContext.Default.CakesAudioConfig);
 
     /// <summary>The clip path of the first entry for the cue, or null when the table has none.</summary>
     public string? ClipPath(CakesSoundType type)

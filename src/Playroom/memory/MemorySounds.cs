@@ -19,7 +19,7 @@ public sealed class MemoryAudioConfig
 
     public MemoryAudioSourceData[] Clips = [];
 
-    public static MemoryAudioConfig Load() => Resources.LoadConfig<MemoryAudioConfig>(Path);
+    public static MemoryAudioConfig Load() => Resources.LoadConfig(Path, ConfigJsonContext.Default.MemoryAudioConfig);
 
     /// <summary>The clip path of the first entry for the cue, or null when the table has none.</summary>
     public string? ClipPath(MemorySoundType type)

@@ -8,6 +8,8 @@ namespace Utilities;
 /// <summary>The store-page settings of the app, read from the configuration asset "StoreConfig".</summary>
 public sealed class StoreConfig
 {
+    public const string Path = "StoreConfig";
+
     /// <summary>The rating page's address with "{0}" where the app's identifier goes; empty opens nothing.</summary>
     public string RatePageFormat = "";
 }
@@ -22,7 +24,7 @@ public sealed class RateGame
     {
         iOSAppID = iOSGameID;
         var format = "";
-        try { format = Resources.LoadConfig<StoreConfig>("StoreConfig").RatePageFormat ?? ""; }
+        try { format = Resources.LoadConfig(StoreConfig.Path, ConfigJsonContext.Default.StoreConfig).RatePageFormat ?? ""; }
         catch (Exception ex) when (ex is ResourceNotFoundException or InvalidDataException)
         {
             Log.Warning($"Store settings unavailable ({ex.Message}); no rating page will open");

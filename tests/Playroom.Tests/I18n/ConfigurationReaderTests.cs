@@ -9,8 +9,8 @@ namespace Playroom.Tests.I18n;
 public sealed class ConfigurationReaderTests
 {
     /// <summary>
-    /// The language list is read by a reader made at compile time (the first word at start-up needs it); it reads
-    /// what the run-time reader of every other configuration reads, and refuses what that refuses.
+    /// Configurations are read by readers made at compile time; they read what the engine's run-time reader
+    /// reads, and refuse what that refuses.
     /// </summary>
     [Fact]
     public void TheCompiledConfigurationReaderReadsAsTheRuntimeOneDoes()
@@ -30,14 +30,29 @@ public sealed class ConfigurationReaderTests
         foreach (var name in new[] { "Shipped", "Loose" })
         {
             var runtime = store.LoadConfig<SettingsConfig>(name);
-            var compiled = store.LoadConfig(name, TranslationJsonContext.Default.SettingsConfig);
+            var compiled = store.LoadConfig(name, ConfigJsonContext.Default.SettingsConfig);
             Assert.NotEmpty(compiled.TranslationCodes);
             Assert.Equal(JsonSerializer.Serialize(runtime, options), JsonSerializer.Serialize(compiled, options));
         }
         foreach (var name in new[] { "BadCode", "BadShape" })
         {
             Assert.Throws<InvalidDataException>(() => store.LoadConfig<SettingsConfig>(name));
-            Assert.Throws<InvalidDataException>(() => store.LoadConfig(name, TranslationJsonContext.Default.SettingsConfig));
+            Assert.Throws<InvalidDataException>(() => store.LoadConfig(name, ConfigJsonContext.Default.SettingsConfig));
+        }
+    }
+
+    [Fact]
+    public void EveryShippedConfigurationReadsTheSameThroughItsCompiledReader()
+    {
+        using var t = new TestEngine();
+        var options = new JsonSerializerOptions { IncludeFields = true };
+        var runtime = typeof(Playroom.Engine.ResourceStore).GetMethods()
+            .Single(m => m.Name == nameof(Playroom.Engine.ResourceStore.LoadConfig) && m.GetParameters().Length == 1);
+        foreach (var (path, reader) in NewArchitecture.FirstUse.Configs)
+        {
+            var compiled = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(RepoPaths.Resources, path + ".json")), reader);
+            var byRuntime = runtime.MakeGenericMethod(reader.Type).Invoke(t.Engine.Resources, [path]);
+            Assert.Equal(JsonSerializer.Serialize(byRuntime, reader.Type, options), JsonSerializer.Serialize(compiled, reader.Type, options));
         }
     }
 }

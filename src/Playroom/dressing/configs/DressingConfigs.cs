@@ -68,7 +68,7 @@ public sealed class CharactersConfig
     public CharacterData[] MouthsData = [];
     public CharacterData[] EyesData = [];
 
-    public static CharactersConfig Load() => Resources.LoadConfig<CharactersConfig>(Path);
+    public static CharactersConfig Load() => Resources.LoadConfig(Path, Utilities.ConfigJsonContext.Default.CharactersConfig);
 
     /// <summary>The array of one body part; a value outside the five parts is an argument-out-of-range failure.</summary>
     public CharacterData[] DataOf(Elements bodyPart) => bodyPart switch
@@ -109,7 +109,7 @@ public sealed class BodyConfig
     /// <summary>Its heads are the dark silhouettes, indexed like the heads of every body.</summary>
     public CharacterBody DarkBody = new();
 
-    public static BodyConfig Load() => Resources.LoadConfig<BodyConfig>(Path);
+    public static BodyConfig Load() => Resources.LoadConfig(Path, Utilities.ConfigJsonContext.Default.BodyConfig);
 
     /// <summary>Whether body index b and head index h name a body and one of its heads.</summary>
     public bool HasHead(int bodyId, int headId) =>
@@ -137,7 +137,7 @@ public sealed class WardobeConfig
 
     public WardobeColor[] WardobeColors = [];
 
-    public static WardobeConfig Load() => Resources.LoadConfig<WardobeConfig>(Path);
+    public static WardobeConfig Load() => Resources.LoadConfig(Path, Utilities.ConfigJsonContext.Default.WardobeConfig);
 
     /// <summary>The first entry for the colour; a colour with no entry is a configuration failure.</summary>
     public WardobeColor GetColor(Colors color) =>
@@ -164,7 +164,7 @@ public sealed class DressAudioConfig
 
     public DressAudioType[] Sounds = [];
 
-    public static DressAudioConfig Load() => Resources.LoadConfig<DressAudioConfig>(Path);
+    public static DressAudioConfig Load() => Resources.LoadConfig(Path, Utilities.ConfigJsonContext.Default.DressAudioConfig);
 
     /// <summary>The first entry for the cue; a cue with no entry is a configuration failure.</summary>
     public DressAudioType GetSound(DressSoundsEnum sound) =>

@@ -140,7 +140,7 @@ public static class MemoryConfigs
     {
         try
         {
-            return Resources.LoadConfig<T>(path);
+            return Resources.LoadConfig(path, Utilities.ConfigJsonContext.Reader<T>());
         }
         catch (Exception ex) when (ex is InvalidDataException or ResourceLoadException)
         {

@@ -37,18 +37,6 @@ public sealed class SettingsConfig
     public List<TranslationsItem> TranslationCodes = new();
 }
 
-/// <summary>
-/// Compile-time reader of the "TranslationConfig" asset, with the options every configuration is read with
-/// (names in any case, fields, comments, trailing commas, enums by name or number): the first word shown at
-/// start-up needs it, before anything could prepare a reader made at run time.
-/// </summary>
-[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true, UseStringEnumConverter = true)]
-[JsonSerializable(typeof(SettingsConfig))]
-internal sealed partial class TranslationJsonContext : JsonSerializerContext
-{
-}
-
 /// <summary>Compile-time reader of the translation tables (fields, names as written).</summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(LocalizationData))]
@@ -138,7 +126,7 @@ public sealed class Translations
         string problem;
         try
         {
-            var list = Resources.LoadConfig(ConfigPath, TranslationJsonContext.Default.SettingsConfig).TranslationCodes;
+            var list = Resources.LoadConfig(ConfigPath, ConfigJsonContext.Default.SettingsConfig).TranslationCodes;
             var found = ConfigProblem(list);
             if (found is null) return list;
             problem = found;
