@@ -22,7 +22,7 @@ public sealed class SharedPageBatchTests
         texture.NativeVersion = texture.Version;
     }
 
-    /// <summary>Six sprites, star and ball in turn, across the screen.</summary>
+    /// <summary>Six sprites, star and ball in turn, across the screen; the star's picture sits in the page's first quarter, the ball's in its fourth.</summary>
     private static (Sprite star, Sprite ball) Sprites(TestEngine t)
     {
         var star = t.Engine.Resources.LoadSprite("Showcase/Star");
@@ -33,6 +33,8 @@ public sealed class SharedPageBatchTests
             o.AddComponent<SpriteRenderer>(r => r.Sprite = i % 2 == 0 ? star : ball);
             o.Transform.LocalPosition = new Vector3(-6 + 2.4f * i, 0, 0);
         }
+        Place(star.Texture, new Vector2(0, 0));
+        Place(ball.Texture, new Vector2(0.5f, 0.5f));
         return (star, ball);
     }
 
@@ -41,8 +43,6 @@ public sealed class SharedPageBatchTests
     {
         using var t = new TestEngine();
         var (star, ball) = Sprites(t);
-        Place(star.Texture, new Vector2(0, 0));
-        Place(ball.Texture, new Vector2(0.5f, 0.5f));
 
         var mesh = t.Engine.DrawList.BuildMesh();
         var batch = Assert.Single(mesh.Batches);
@@ -69,8 +69,6 @@ public sealed class SharedPageBatchTests
     {
         using var t = new TestEngine();
         var (star, ball) = Sprites(t);
-        Place(star.Texture, new Vector2(0, 0));
-        Place(ball.Texture, new Vector2(0.5f, 0.5f));
         ball.Texture.NativeVersion = ball.Texture.Version - 1; // new pixels, not uploaded yet
 
         var mesh = t.Engine.DrawList.BuildMesh();
@@ -95,8 +93,6 @@ public sealed class SharedPageBatchTests
     {
         using var t = new TestEngine();
         var (star, ball) = Sprites(t);
-        Place(star.Texture, new Vector2(0, 0));
-        Place(ball.Texture, new Vector2(0.5f, 0.5f));
         var plain = new SceneObject("Plain");
         plain.AddComponent<SpriteRenderer>(r => r.Size = new Vector2(1, 1));
         var after = new SceneObject("After");
