@@ -73,8 +73,8 @@ internal sealed class DesktopRenderer : IDisposable
     public int LayerReuses { get; private set; }
 
     /// <summary>
-    /// Draws the mesh: every batch becomes quads (a loose triangle a quad with a repeated corner) in one vertex
-    /// buffer drawn through a fixed index buffer, consecutive batches on one atlas page and clip in one call.
+    /// Draws the mesh: every batch's corners (four a quad, a loose triangle with a repeated corner) go into one
+    /// vertex buffer drawn through a fixed index buffer, consecutive batches on one atlas page and clip in one call.
     /// What lies under a see-through layer over the whole screen (a window's dim) is drawn into a render target
     /// and kept while it stays the same, so only the layer and what is above it are drawn each frame.
     /// </summary>
@@ -157,7 +157,7 @@ internal sealed class DesktopRenderer : IDisposable
     private (Texture2D texture, AtlasSlot? slot)[] _resolved = new (Texture2D, AtlasSlot?)[256];
 
     /// <summary>
-    /// Copies the batches into quads, remapped into their atlas pages, and groups them into runs (a batch may
+    /// Copies the batches' corners in run order, remapped into their atlas pages, and groups them into runs (a batch may
     /// be drawn earlier, with an earlier batch on its page, when nothing between overlaps it); returns the
     /// first run of the batches from <paramref name="layer"/> on (runs never span that boundary).
     /// </summary>
@@ -196,8 +196,7 @@ internal sealed class DesktopRenderer : IDisposable
             _planner.Add(i, texture, b.Clip, x0, y0, x1, y1);
         }
         _planner.Finish();
-        // At most 4 vertices for every 3 the mesh holds (loose triangles), fewer for quads.
-        var need = mesh.VertexCount / 3 * 4 + 4;
+        var need = mesh.VertexCount + 4;
         if (_verts.Length < need) _verts = new Vertex[Math.Max(need, _verts.Length * 2)];
         var dst = _verts.AsSpan();
         var count = 0;
@@ -211,7 +210,7 @@ internal sealed class DesktopRenderer : IDisposable
                 var b = batches[i];
                 var from = src.AsSpan(b.VertexStart, b.VertexCount);
                 var slot = _resolved[i].slot;
-                count += b.Triangles ? CopyTriangles(from, dst[count..], slot) : CopyQuads(from, dst[count..], slot);
+                count += CopyCorners(from, dst[count..], slot);
             }
             if (count > runStart) _runs.Add(new Run((Texture2D)key, clip, runStart, (count - runStart) / 4));
         }
@@ -219,36 +218,12 @@ internal sealed class DesktopRenderer : IDisposable
         return _planner.LayerRun;
     }
 
-    /// <summary>Six vertices a quad become its four corners (the shared ones are written once).</summary>
-    internal static int CopyQuads(ReadOnlySpan<Vertex> from, Span<Vertex> to, AtlasSlot? slot)
+    /// <summary>Copies a batch's corners (already four a primitive) and moves their coordinates into the picture's atlas page.</summary>
+    internal static int CopyCorners(ReadOnlySpan<Vertex> from, Span<Vertex> to, AtlasSlot? slot)
     {
-        var n = 0;
-        for (var q = 0; q + 5 < from.Length; q += 6)
-        {
-            to[n] = from[q];
-            to[n + 1] = from[q + 1];
-            to[n + 2] = from[q + 2];
-            to[n + 3] = from[q + 5];
-            n += 4;
-        }
-        slot?.Remap(to[..n]);
-        return n;
-    }
-
-    /// <summary>A loose triangle is a quad whose last corner repeats its third (the second half has no area).</summary>
-    internal static int CopyTriangles(ReadOnlySpan<Vertex> from, Span<Vertex> to, AtlasSlot? slot)
-    {
-        var n = 0;
-        for (var t = 0; t + 2 < from.Length; t += 3)
-        {
-            to[n] = from[t];
-            to[n + 1] = from[t + 1];
-            to[n + 2] = from[t + 2];
-            to[n + 3] = from[t + 2];
-            n += 4;
-        }
-        slot?.Remap(to[..n]);
-        return n;
+        from.CopyTo(to);
+        slot?.Remap(to[..from.Length]);
+        return from.Length;
     }
 
     /// <summary>The fixed index list: quad q is corners 4q, 4q+1, 4q+2 and 4q, 4q+2, 4q+3.</summary>

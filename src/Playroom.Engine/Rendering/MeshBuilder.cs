@@ -20,9 +20,10 @@ public struct Vertex
 }
 
 /// <summary>
-/// A run of triangles with one texture and one clip rectangle. Quads take six vertices (lower-left, upper-left,
-/// upper-right, then lower-left, upper-right, lower-right); a batch of loose triangles (<paramref name="Triangles"/>)
-/// holds nothing else, so a renderer can draw every other batch as indexed quads. A batch with a
+/// A run of triangles with one texture and one clip rectangle. Every primitive takes four corners, the form a
+/// renderer draws through a fixed index list: a quad's lower-left, upper-left, upper-right and lower-right
+/// (the triangles 0-1-2 and 0-2-3), or a loose triangle's three corners with the last repeated (its second
+/// half has no area); a batch of loose triangles (<paramref name="Triangles"/>) holds nothing else. A batch with a
 /// <paramref name="Page"/> draws from pictures that share that host page (<see cref="PagePlacement"/>), and its
 /// texture coordinates are already the page's; <paramref name="Texture"/> is then the first of its pictures.
 /// </summary>
@@ -159,7 +160,7 @@ public sealed class MeshBuilder
     public void AddTriangle(Texture? texture, in Vertex a, in Vertex b, in Vertex c)
     {
         var placed = Use(texture, triangles: true);
-        Ensure(3);
+        Ensure(4);
         var v = _vertices;
         var i = VertexCount;
         v[i] = a;
@@ -171,7 +172,8 @@ public sealed class MeshBuilder
             v[i + 1].Uv = placed.Map(b.Uv);
             v[i + 2].Uv = placed.Map(c.Uv);
         }
-        VertexCount = i + 3;
+        v[i + 3] = v[i + 2];
+        VertexCount = i + 4;
     }
 
     /// <summary>Adds a quad from local corners (lower-left, upper-left, upper-right, lower-right).</summary>
@@ -179,7 +181,7 @@ public sealed class MeshBuilder
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, uint color)
     {
         var placed = Use(texture);
-        Ensure(6);
+        Ensure(4);
         if (placed is not null)
         {
             uv0 = placed.Map(uv0);
@@ -196,10 +198,8 @@ public sealed class MeshBuilder
         v[i] = new Vertex(s0, uv0, color);
         v[i + 1] = new Vertex(s1, uv1, color);
         v[i + 2] = new Vertex(s2, uv2, color);
-        v[i + 3] = new Vertex(s0, uv0, color);
-        v[i + 4] = new Vertex(s2, uv2, color);
-        v[i + 5] = new Vertex(s3, uv3, color);
-        VertexCount = i + 6;
+        v[i + 3] = new Vertex(s3, uv3, color);
+        VertexCount = i + 4;
     }
 
     /// <summary>Adds an axis-aligned local rectangle mapped to a texture rectangle (uv origin top-left).</summary>

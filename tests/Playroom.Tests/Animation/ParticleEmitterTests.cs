@@ -26,9 +26,9 @@ public sealed class ParticleEmitterTests : IDisposable
         var v = mesh.Vertices;
         var centres = new List<Vector2>();
         widths = new List<float>();
-        for (var i = 0; i + 5 < v.Length; i += 6)
+        for (var i = 0; i + 3 < v.Length; i += 4)
         {
-            // Quads are two triangles: ll, ul, ur and ll, ur, lr.
+            // Quads are four corners: ll, ul, ur, lr.
             centres.Add((v[i].Position + v[i + 2].Position) / 2);
             widths.Add(Vector2.Distance(v[i + 1].Position, v[i + 2].Position));
         }

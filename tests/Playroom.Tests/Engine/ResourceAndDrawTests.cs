@@ -141,7 +141,7 @@ public sealed class ResourceAndDrawTests
         img.Type = ImageType.Sliced;
         img.Sprite = t.Engine.Resources.LoadSprite("Showcase/Panel");
         var sliced = t.Engine.DrawList.BuildMesh();
-        Assert.Equal(9 * 6, sliced.VertexCount);
+        Assert.Equal(9 * 4, sliced.VertexCount);
         // The corner keeps its 40-pixel border.
         var xs = sliced.Vertices.ToArray().Select(v => v.Position.X).Distinct().OrderBy(x => x).ToArray();
         Assert.Equal([340f, 380f, 700f, 740f], xs);

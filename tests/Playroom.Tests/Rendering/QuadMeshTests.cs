@@ -8,8 +8,8 @@ using Playroom.Tests.Support;
 namespace Playroom.Tests.Rendering;
 
 /// <summary>
-/// The window draws every batch as indexed quads: the four corners a quad keeps, with the fixed index list,
-/// give back exactly the triangles of the frame's mesh; and what a full-screen cover hides is left out
+/// The window draws every batch as indexed quads: the four corners the mesh keeps a primitive, with the fixed
+/// index list, draw each quad as two triangles that tile it and each loose triangle once; and what a full-screen cover hides is left out
 /// (opaque) or marked as a layer to keep (see-through).
 /// </summary>
 [Collection("Engine")]
@@ -27,6 +27,8 @@ public sealed class QuadMeshTests
         }
         return list;
     }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
 
     [Fact]
     public void Quads_and_loose_triangles_draw_the_triangles_of_the_mesh()
@@ -48,12 +50,25 @@ public sealed class QuadMeshTests
         Assert.Contains(mesh.Batches, b => !b.Triangles);
         foreach (var b in mesh.Batches)
         {
+            // The corners go to the GPU as they are, through the fixed index list.
             var from = mesh.Vertices.Slice(b.VertexStart, b.VertexCount);
-            var to = new Vertex[b.VertexCount / 3 * 4 + 4];
-            var n = b.Triangles ? DesktopRenderer.CopyTriangles(from, to, null) : DesktopRenderer.CopyQuads(from, to, null);
-            Assert.Equal(b.Triangles ? b.VertexCount / 3 * 4 : b.VertexCount / 6 * 4, n);
-            var expected = Triangles(from, Enumerable.Range(0, b.VertexCount).Select(i => (ushort)i).ToArray());
-            Assert.Equal(expected, Triangles(to.AsSpan(0, n), DesktopRenderer.QuadIndices(n / 4)));
+            var to = new Vertex[b.VertexCount];
+            Assert.Equal(b.VertexCount, DesktopRenderer.CopyCorners(from, to, null));
+            Assert.Equal(0, b.VertexCount % 4);
+            var drawn = Triangles(to, DesktopRenderer.QuadIndices(b.VertexCount / 4));
+            if (b.Triangles)
+            {
+                // A loose triangle is drawn once: the half its repeated corner makes has no area.
+                Assert.Equal(b.VertexCount / 4, drawn.Count);
+                for (var q = 0; q < b.VertexCount; q += 4) Assert.Equal(to[q + 2].Position, to[q + 3].Position);
+            }
+            else
+            {
+                // A quad's two triangles turn the same way: they tile it rather than crossing over.
+                Assert.Equal(b.VertexCount / 2, drawn.Count);
+                for (var q = 0; q < b.VertexCount; q += 4)
+                    Assert.True(Cross(to[q].Position, to[q + 1].Position, to[q + 2].Position) * Cross(to[q].Position, to[q + 2].Position, to[q + 3].Position) > 0);
+            }
         }
     }
 
@@ -108,7 +123,7 @@ public sealed class QuadMeshTests
         top.AddComponent<Image>(i => i.Sprite = e.Resources.LoadSprite("UI/FocusRing"));
 
         var mesh = e.DrawList.BuildMesh();
-        var quads = mesh.VertexCount / 6;
+        var quads = mesh.VertexCount / 4;
         switch (expected)
         {
             case "opaque":
@@ -118,7 +133,7 @@ public sealed class QuadMeshTests
             case "layer":
                 Assert.Equal(cover.Contains("sliced") ? 4 + 9 : 5, quads);
                 Assert.True(mesh.LayerBatch > 0);
-                Assert.Equal(3 * 6, mesh.Batches[mesh.LayerBatch].VertexStart); // the layer starts at the cover
+                Assert.Equal(3 * 4, mesh.Batches[mesh.LayerBatch].VertexStart); // the layer starts at the cover
                 break;
             default:
                 Assert.Equal(cover.StartsWith("clear") ? 4 : 5, quads);

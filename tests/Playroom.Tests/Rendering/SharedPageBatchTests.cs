@@ -47,15 +47,15 @@ public sealed class SharedPageBatchTests
         var mesh = t.Engine.DrawList.BuildMesh();
         var batch = Assert.Single(mesh.Batches);
         Assert.Same(Page, batch.Page);
-        Assert.Equal(36, batch.VertexCount);
+        Assert.Equal(24, batch.VertexCount);
         // Each quad's corners now lie inside its own picture's quarter of the page.
         var v = mesh.Vertices;
         for (var q = 0; q < 6; q++)
         {
             var (lo, hi) = q % 2 == 0 ? (0f, 0.25f) : (0.5f, 0.75f);
-            for (var k = 0; k < 6; k++)
+            for (var k = 0; k < 4; k++)
             {
-                var uv = v[q * 6 + k].Uv;
+                var uv = v[q * 4 + k].Uv;
                 Assert.InRange(uv.X, lo, hi);
                 Assert.InRange(uv.Y, lo, hi);
             }
@@ -80,7 +80,7 @@ public sealed class SharedPageBatchTests
             Assert.Same(i % 2 == 0 ? star.Texture : ball.Texture, b.Texture);
         }
         var (u0, v0, u1, v1) = ball.Uv;
-        foreach (var vertex in mesh.Vertices.Slice(mesh.Batches[1].VertexStart, 6))
+        foreach (var vertex in mesh.Vertices.Slice(mesh.Batches[1].VertexStart, 4))
         {
             Assert.InRange(vertex.Uv.X, MathF.Min(u0, u1), MathF.Max(u0, u1));
             Assert.InRange(vertex.Uv.Y, MathF.Min(v0, v1), MathF.Max(v0, v1));
@@ -107,6 +107,6 @@ public sealed class SharedPageBatchTests
         mesh = t.Engine.DrawList.BuildMesh();
         var batch = Assert.Single(mesh.Batches);
         Assert.Same(Page, batch.Page);
-        foreach (var vertex in mesh.Vertices.Slice(36, 6)) Assert.Equal(white, vertex.Uv);
+        foreach (var vertex in mesh.Vertices.Slice(24, 4)) Assert.Equal(white, vertex.Uv);
     }
 }

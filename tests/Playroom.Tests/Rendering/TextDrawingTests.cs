@@ -113,7 +113,7 @@ public sealed class TextDrawingTests
         var drawnNow = text.Rendered.Count - 10;
         Assert.InRange(drawnNow, 1, 3);
         // Every label still shows a picture: the new one or the one it had.
-        var shown = mesh.Batches.Where(b => b.Texture?.Name == "text").Sum(b => b.VertexCount / 6);
+        var shown = mesh.Batches.Where(b => b.Texture?.Name == "text").Sum(b => b.VertexCount / 4);
         Assert.Equal(labels.Count, shown);
         Assert.Contains(mesh.Batches, b => before.Contains(b.Texture));
 
