@@ -457,20 +457,6 @@ public sealed class ResourceStore
     /// </summary>
     public T LoadConfig<T>(string path) => ParseConfig(path, text => JsonSerializer.Deserialize<T>(text, ConfigOptions));
 
-    /// <summary>
-    /// Works out, ahead of time, how the configuration records are read (the serializer does that on first use
-    /// of each record type, which takes milliseconds per type): safe to call from a worker. A type that cannot
-    /// be read as a record is left for its first load to report.
-    /// </summary>
-    public static void PrepareConfigTypes(IEnumerable<Type> types)
-    {
-        foreach (var t in types)
-        {
-            try { ConfigOptions.GetTypeInfo(t); }
-            catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException) { }
-        }
-    }
-
     public T LoadConfig<T>(string path, JsonTypeInfo<T> typeInfo) => ParseConfig(path, text => JsonSerializer.Deserialize(text, typeInfo));
 
     private T ParseConfig<T>(string path, Func<string, T?> parse)

@@ -77,10 +77,8 @@ public class Transform
             if (_localEuler.X == 0 && _localEuler.Y == 0)
             {
                 // Scale, then a turn in the plane (the usual case), written out rather than multiplied.
-                var (sin, cos) = Turn();
-                var s = _localScale;
-                var t = ComputedLocalPosition;
-                return new Matrix4x4(s.X * cos, s.X * sin, 0, 0, -s.Y * sin, s.Y * cos, 0, 0, 0, 0, s.Z, 0, t.X, t.Y, t.Z, 1);
+                var m2 = Flat(out var z);
+                return new Matrix4x4(m2.M11, m2.M12, 0, 0, m2.M21, m2.M22, 0, 0, 0, 0, _localScale.Z, 0, m2.M31, m2.M32, z, 1);
             }
             var m = Matrix4x4.CreateScale(_localScale);
             m *= Matrix4x4.CreateRotationZ(_localEuler.Z * MathUtil.Deg2Rad);
@@ -110,15 +108,16 @@ public class Transform
     internal bool IsFlat => _localEuler.X == 0 && _localEuler.Y == 0;
 
     /// <summary>The x and y part of <see cref="LocalMatrix"/> for a flat transform (see <see cref="IsFlat"/>).</summary>
-    internal Matrix3x2 LocalMatrix2D
+    internal Matrix3x2 LocalMatrix2D => Flat(out _);
+
+    /// <summary>Scale, then the turn in the plane, then the move in x and y; <paramref name="z"/> is the move in z.</summary>
+    private Matrix3x2 Flat(out float z)
     {
-        get
-        {
-            var (sin, cos) = Turn();
-            var s = _localScale;
-            var t = ComputedLocalPosition;
-            return new Matrix3x2(s.X * cos, s.X * sin, -s.Y * sin, s.Y * cos, t.X, t.Y);
-        }
+        var (sin, cos) = Turn();
+        var s = _localScale;
+        var t = ComputedLocalPosition;
+        z = t.Z;
+        return new Matrix3x2(s.X * cos, s.X * sin, -s.Y * sin, s.Y * cos, t.X, t.Y);
     }
 
     /// <summary>Canvas roots are laid out in reference pixels; 108 of them make one world unit.</summary>

@@ -20,6 +20,7 @@ public static class FirstUse
         (StoreConfig.Path, ConfigJsonContext.Default.StoreConfig),
         (Cakes.CakesAudioConfig.Path, ConfigJsonContext.Default.CakesAudioConfig),
         (Memory.Sounds.MemoryAudioConfig.Path, ConfigJsonContext.Default.MemoryAudioConfig),
+        (Memory.Configs.MemoryInitConfig.PathOf(Memory.Enums.GameDifficultType.Easy), ConfigJsonContext.Default.MemoryInitConfig),
         (Memory.Configs.MemorySpritesConfig.Path, ConfigJsonContext.Default.MemorySpritesConfig),
         (Memory.Configs.MemoryBackSpritesConfig.Path, ConfigJsonContext.Default.MemoryBackSpritesConfig),
         (Memory.Configs.MemoryTopSpriteConfig.Path, ConfigJsonContext.Default.MemoryTopSpriteConfig),
