@@ -103,6 +103,8 @@ public sealed class DesktopHost : Game
         _renderer = new DesktopRenderer(GraphicsDevice, Engine);
         Engine.Textures.Decoder = new SkiaImageDecoder();
         Engine.TextCache.FrameBudgetMs = TextFrameBudgetMs;
+        // New texts are drawn on a worker and shown from the frame after: a screen of new labels costs no frame.
+        Engine.TextCache.DrawOnWorker = true;
         Window.ClientSizeChanged += (_, _) => SyncSize();
         Window.TextInput += (_, e) =>
         {
@@ -335,7 +337,10 @@ public sealed class DesktopHost : Game
     private const double BuildFrameBudgetMs = 6;
     private long _loadsSeen;
 
-    /// <summary>Milliseconds a frame spends drawing new texts at most; the rest follow in the next frames.</summary>
+    /// <summary>
+    /// Milliseconds a frame spends drawing new texts at most, should they be drawn on the main thread (the
+    /// text worker draws them otherwise); the rest follow in the next frames.
+    /// </summary>
     private const double TextFrameBudgetMs = 3;
     /// <summary>
     /// Milliseconds of a frame the step, the uploads and new texts share (drawing and presenting take the
@@ -425,7 +430,9 @@ public sealed class DesktopHost : Game
         _collectedForLoad = loads;
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
-        Engine.Log.Debug(FormattableString.Invariant($"Collected garbage while the screen stood still ({(allocated - _allocatedAtFull) / 1048576.0:0} MB allocated since the last full collection; {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms)"));
+        var collected = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        NativeHeap.GiveBackFreePages();
+        Engine.Log.Debug(FormattableString.Invariant($"Collected garbage while the screen stood still ({(allocated - _allocatedAtFull) / 1048576.0:0} MB allocated since the last full collection; {collected:0.0} ms, native heap trimmed in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds - collected:0.0} ms)"));
     }
 
     /// <summary>Bytes allocated since the last full collection that make one worth doing while the screen stands still.</summary>

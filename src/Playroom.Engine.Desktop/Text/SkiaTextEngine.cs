@@ -13,7 +13,8 @@ namespace Playroom.Engine.Desktop.Text;
 /// clusters when a word alone is wider than the box), aligned in the box and drawn with Skia.
 /// An outline is a round-joined stroke drawn under the fill that shows OutlineWidth pixels beyond each glyph's
 /// edge; while any outline is on, lines keep OutlineWidth clear of the box's left and right sides.
-/// Layouts are cached per request. One lock guards all state, so an instance may be shared, but calls run one at a time.
+/// Layouts are cached per request. One lock guards the layouts, fonts and sprite sheets; drawing a laid-out
+/// block takes a second one, so a text drawn on a worker does not hold up layouts asked for meanwhile.
 /// </summary>
 public sealed class SkiaTextEngine : ITextEngine, IDisposable
 {
@@ -23,6 +24,8 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
     private const float InkClearanceEm = 0.04f;
 
     private readonly object _gate = new();
+    /// <summary>Taken before <see cref="_gate"/> wherever both are held.</summary>
+    private readonly object _drawGate = new();
     private readonly FontCatalog _fonts;
     private readonly SpriteSheets _sprites;
     private readonly ParagraphBuilder _builder;
@@ -70,9 +73,12 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
 
     public TextBitmap Render(TextRequest request, float pixelScale)
     {
-        lock (_gate)
+        Laid laid;
+        lock (_gate) laid = GetLaid(request);
+        // A laid-out block does not change once made, and faces live as long as the engine.
+        lock (_drawGate)
         {
-            var laid = GetLaid(request);
+            ObjectDisposedException.ThrowIf(_disposed, this);
             return Draw(request, laid, pixelScale);
         }
     }
@@ -148,6 +154,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
 
     public void Dispose()
     {
+        lock (_drawGate)
         lock (_gate)
         {
             if (_disposed) return;
@@ -583,8 +590,13 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
     private void DrawSprite(SKCanvas canvas, TextRequest request, TextRun run, SKPoint origin, float size, SKPaint paint)
     {
         if (run.SpriteAspect <= 0) return;
-        var frame = _sprites.Frame(request.SpriteSheet, run.Sprite);
-        if (frame is not { } f || f.Sheet.FrameImage(run.Sprite) is not { } image) return;
+        SKImage? image;
+        lock (_gate)
+        {
+            var frame = _sprites.Frame(request.SpriteSheet, run.Sprite);
+            image = frame is { } f ? f.Sheet.FrameImage(run.Sprite) : null;
+        }
+        if (image is null) return;
         float h = Paragraph.SpriteHeightEm * size;
         float w = h * run.SpriteAspect;
         var dest = SKRect.Create(origin.X, origin.Y - Paragraph.SpriteAscentEm * size, w, h);

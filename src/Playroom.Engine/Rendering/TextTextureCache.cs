@@ -8,7 +8,9 @@ namespace Playroom.Engine.Rendering;
 /// first). Texts are drawn at a few fixed scales relative to their screen's own scale (see
 /// <see cref="RasterScale"/>), so a window that grows or shrinks in is drawn from one picture the GPU scales
 /// instead of being drawn again every frame. A frame draws new texts for at most <see cref="FrameBudgetMs"/>;
-/// the rest wait for the next frames and meanwhile show the picture they had.
+/// the rest wait for the next frames and meanwhile show the picture they had. With <see cref="DrawOnWorker"/>
+/// on (the window), new texts are drawn on a worker thread instead and shown from the first frame after they
+/// are done, so a screen full of new labels (a language switch, a window opening) costs the frame nothing.
 /// </summary>
 public sealed class TextTextureCache
 {
@@ -43,13 +45,28 @@ public sealed class TextTextureCache
     /// <summary>Texts that waited for a later frame because the frame's budget was spent.</summary>
     public long Deferred { get; private set; }
 
+    /// <summary>
+    /// Draw new texts on a worker thread while <see cref="FrameBudgetMs"/> is above 0 (with no limit a text is
+    /// drawn at once, as a screenshot needs).
+    /// </summary>
+    public bool DrawOnWorker { get; set; }
+
+    /// <summary>Texts asked of the worker and not collected yet.</summary>
+    public int Waiting => _waiting.Count;
+
+    private readonly HashSet<(TextRequest, int)> _waiting = new();
+    /// <summary>Texts the worker could not draw: drawn on the main thread the next time, as without the worker.</summary>
+    private readonly HashSet<(TextRequest, int)> _failedOnWorker = new();
+    private Worker? _worker;
+
     internal TextTextureCache(GameEngine engine) { _engine = engine; }
 
-    /// <summary>Starts a frame's drawing budget.</summary>
+    /// <summary>Starts a frame's drawing budget, and takes in what the worker drew since the last frame.</summary>
     public void BeginFrame()
     {
         _spentMs = 0;
         _frame++;
+        if (_worker is not null) CollectFromWorker(_worker);
         // Texts nobody drew for a while (a counter that changed, a screen that closed) give their room back.
         while (_lru.Last is { } last && _frame - last.Value.LastUsed > KeepUnusedFrames) Drop(last);
     }
@@ -98,6 +115,17 @@ public sealed class TextTextureCache
             _lru.AddFirst(node);
             return node.Value.Texture;
         }
+        if (DrawOnWorker && FrameBudgetMs > 0 && !_failedOnWorker.Contains(key))
+        {
+            if (_waiting.Add(key))
+            {
+                _worker ??= new Worker(_engine.Log);
+                _worker.Ask(te, key);
+            }
+            Deferred++;
+            _engine.RequestRedraw();
+            return fallback is { Disposed: false } ? fallback : null;
+        }
         // The first text of a frame is always drawn, so every text gets its turn.
         if (FrameBudgetMs > 0 && _spentMs >= FrameBudgetMs)
         {
@@ -108,6 +136,12 @@ public sealed class TextTextureCache
         var began = Stopwatch.GetTimestamp();
         var bmp = te.Render(request, scaleKey / 100f);
         _spentMs += Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        _failedOnWorker.Remove(key);
+        return Keep(key, bmp);
+    }
+
+    private Texture Keep((TextRequest, int) key, TextBitmap bmp)
+    {
         Rasterised++;
         var tex = new Texture("text", bmp.Width, bmp.Height, bmp.Rgba) { Shareable = true, PixelsPooled = bmp.Pooled };
         var n = _lru.AddFirst(new Entry(key, tex) { LastUsed = _frame });
@@ -117,8 +151,77 @@ public sealed class TextTextureCache
         return tex;
     }
 
+    private void CollectFromWorker(Worker worker)
+    {
+        var any = false;
+        while (worker.Done.TryDequeue(out var done))
+        {
+            _waiting.Remove(done.Key);
+            if (done.Bitmap is not { } bmp) { _failedOnWorker.Add(done.Key); any = true; continue; }
+            // Drawn on the main thread meanwhile (a screenshot wants every text at once): this copy is spare.
+            if (_map.ContainsKey(done.Key))
+            {
+                if (bmp.Pooled) TextureLoader.Return(bmp.Rgba);
+                continue;
+            }
+            Keep(done.Key, bmp);
+            any = true;
+        }
+        if (any) _engine.RequestRedraw();
+    }
+
+    /// <summary>
+    /// One background thread that draws the texts asked of it in turn. Done work waits in <see cref="Done"/>
+    /// until the main thread's next frame takes it in; a text whose drawing throws comes back without a bitmap.
+    /// </summary>
+    private sealed class Worker : IDisposable
+    {
+        private readonly System.Collections.Concurrent.BlockingCollection<(ITextEngine Engine, (TextRequest, int) Key)> _asked = new();
+        private readonly Thread _thread;
+        private readonly EngineLog _log;
+
+        public readonly System.Collections.Concurrent.ConcurrentQueue<((TextRequest, int) Key, TextBitmap? Bitmap)> Done = new();
+
+        public Worker(EngineLog log)
+        {
+            _log = log;
+            _thread = new Thread(Run) { IsBackground = true, Name = "Text drawing" };
+            _thread.Start();
+        }
+
+        public void Ask(ITextEngine engine, (TextRequest, int) key) => _asked.Add((engine, key));
+
+        private void Run()
+        {
+            foreach (var (engine, key) in _asked.GetConsumingEnumerable())
+            {
+                TextBitmap? bmp = null;
+                try { bmp = engine.Render(key.Item1, key.Item2 / 100f); }
+                catch (Exception ex)
+                {
+                    _log.Debug($"Drawing a text on the worker failed, it is drawn on the main thread instead ({LogExcerpt.Of(ex.Message, 160)})");
+                }
+                Done.Enqueue((key, bmp));
+            }
+        }
+
+        /// <summary>Stops taking work and waits for the text being drawn (a second at most); what was drawn is let go.</summary>
+        public void Dispose()
+        {
+            _asked.CompleteAdding();
+            if (!_thread.Join(TimeSpan.FromSeconds(1))) _log.Debug("The text worker did not stop within a second");
+            while (Done.TryDequeue(out var done))
+                if (done.Bitmap is { Pooled: true } b) TextureLoader.Return(b.Rgba);
+            _asked.Dispose();
+        }
+    }
+
     public void Clear()
     {
+        _worker?.Dispose();
+        _worker = null;
+        _waiting.Clear();
+        _failedOnWorker.Clear();
         foreach (var e in _lru) e.Texture.Dispose();
         _lru.Clear();
         _map.Clear();

@@ -19,14 +19,25 @@ public sealed class TextDrawingTests
     /// <summary>Counts what it is asked to draw; each drawing can be made to take a while.</summary>
     private sealed class CountingText : ITextEngine
     {
-        public readonly List<(string text, float scale)> Rendered = new();
+        private readonly List<(string text, float scale)> _rendered = new();
+        private readonly int _mainThread = Environment.CurrentManagedThreadId;
         public int SleepMs;
+        /// <summary>Drawings made off the thread that made this engine (the text worker's).</summary>
+        public int OffMainThread;
+        public bool FailOffMainThread;
+
+        public List<(string text, float scale)> Rendered { get { lock (_rendered) return [.. _rendered]; } }
 
         public TextLayout Layout(TextRequest r) => new(r.FontSize, r.Width, r.Height, 1, true, [r.Text]);
 
         public TextBitmap Render(TextRequest r, float pixelScale)
         {
-            Rendered.Add((r.Text, pixelScale));
+            if (Environment.CurrentManagedThreadId != _mainThread)
+            {
+                if (FailOffMainThread) throw new InvalidOperationException("no drawing here");
+                Interlocked.Increment(ref OffMainThread);
+            }
+            lock (_rendered) _rendered.Add((r.Text, pixelScale));
             if (SleepMs > 0) Thread.Sleep(SleepMs);
             var w = (int)MathF.Ceiling(r.Width * pixelScale);
             var h = (int)MathF.Ceiling(r.Height * pixelScale);
@@ -127,6 +138,70 @@ public sealed class TextDrawingTests
         Assert.Equal(20, text.Rendered.Count);
         var final = e.DrawList.BuildMesh();
         Assert.DoesNotContain(final.Batches, b => before.Contains(b.Texture));
+    }
+
+    /// <summary>
+    /// Frames (each a step and a mesh) until every label shows a picture of its new text; the text worker is a
+    /// real thread, so this waits for it, five seconds at most. Returns the last mesh.
+    /// </summary>
+    private static MeshBuilder FramesUntilShown(TestEngine t, List<Label> labels, List<Texture?> before)
+    {
+        var e = t.Engine;
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (true)
+        {
+            t.Step(1);
+            var waiting = e.TextCache.Waiting > 0;
+            if (waiting) Assert.True(e.FrameMayHaveChanged, "a frame with texts on the worker did not count as changed");
+            var mesh = e.DrawList.BuildMesh();
+            var shown = mesh.Batches.Where(b => b.Texture?.Name == "text").ToList();
+            Assert.Equal(labels.Count, shown.Sum(b => b.VertexCount / 4));
+            if (!shown.Any(b => before.Contains(b.Texture)) && !waiting) return mesh;
+            Assert.True(DateTime.UtcNow < deadline, "the labels' new texts never came");
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void With_the_worker_a_language_switch_draws_no_text_on_the_main_thread_and_labels_keep_their_pictures_till_theirs_come()
+    {
+        var (t, text, _, labels) = Window(10);
+        using var _ = t;
+        var e = t.Engine;
+        e.DrawList.BuildMesh();
+        var before = labels.Select(l => LastTexture(e, l)).ToList();
+
+        e.TextCache.DrawOnWorker = true;
+        e.TextCache.FrameBudgetMs = 3;
+        text.SleepMs = 3;
+        foreach (var l in labels) l.Text = "Wort " + l.SceneObject.Name;
+        t.Step(1);
+        var first = e.DrawList.BuildMesh();
+        // The frame of the switch draws nothing itself and shows every label's old picture.
+        Assert.Equal(0, text.Rendered.Count - 10 - text.OffMainThread);
+        Assert.Equal(labels.Count, first.Batches.Where(b => before.Contains(b.Texture)).Sum(b => b.VertexCount / 4));
+
+        FramesUntilShown(t, labels, before);
+        Assert.Equal(10, text.OffMainThread);
+        Assert.Equal(20, text.Rendered.Count);
+    }
+
+    [Fact]
+    public void A_text_the_worker_cannot_draw_is_drawn_on_the_main_thread_instead()
+    {
+        var (t, text, _, labels) = Window(3);
+        using var _ = t;
+        var e = t.Engine;
+        e.DrawList.BuildMesh();
+        var before = labels.Select(l => LastTexture(e, l)).ToList();
+
+        e.TextCache.DrawOnWorker = true;
+        e.TextCache.FrameBudgetMs = 3;
+        text.FailOffMainThread = true;
+        foreach (var l in labels) l.Text = "Wort " + l.SceneObject.Name;
+        FramesUntilShown(t, labels, before);
+        Assert.Equal(6, text.Rendered.Count);
+        Assert.Equal(0, text.OffMainThread);
     }
 
     [Fact]
