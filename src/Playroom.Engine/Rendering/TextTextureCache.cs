@@ -17,6 +17,7 @@ public sealed class TextTextureCache
     private readonly GameEngine _engine;
     private readonly Dictionary<(TextRequest, int), LinkedListNode<Entry>> _map = new();
     private readonly LinkedList<Entry> _lru = new();
+    private readonly Dictionary<Texture, LinkedListNode<Entry>> _byTexture = new();
     private double _spentMs;
 
     private sealed class Entry((TextRequest, int) key, Texture texture)
@@ -66,7 +67,11 @@ public sealed class TextTextureCache
     {
         _spentMs = 0;
         _frame++;
-        if (_worker is not null) CollectFromWorker(_worker);
+        if (_worker is not null)
+        {
+            _worker.Frame = _frame;
+            CollectFromWorker(_worker);
+        }
         // Texts nobody drew for a while (a counter that changed, a screen that closed) give their room back.
         while (_lru.Last is { } last && _frame - last.Value.LastUsed > KeepUnusedFrames) Drop(last);
     }
@@ -75,8 +80,12 @@ public sealed class TextTextureCache
     {
         _lru.Remove(node);
         _map.Remove(node.Value.Key);
-        UsedBytes -= node.Value.Texture.ByteSize;
-        node.Value.Texture.Dispose();
+        _byTexture.Remove(node.Value.Texture);
+        var tex = node.Value.Texture;
+        UsedBytes -= tex.ByteSize;
+        // Pixels a text still holds were never copied into a shared page: their buffer goes back to the pool.
+        if (tex.PixelsPooled && tex.Pixels is { } px) TextureLoader.Return(px);
+        tex.Dispose();
     }
 
     /// <summary>
@@ -117,21 +126,19 @@ public sealed class TextTextureCache
         }
         if (DrawOnWorker && FrameBudgetMs > 0 && !_failedOnWorker.Contains(key))
         {
-            if (_waiting.Add(key))
-            {
-                _worker ??= new Worker(_engine.Log);
-                _worker.Ask(te, key);
-            }
+            _worker ??= new Worker(_engine.Log);
+            _worker.LastAsked[key] = _frame;
+            if (_waiting.Add(key)) _worker.Ask(te, key);
             Deferred++;
             _engine.RequestRedraw();
-            return fallback is { Disposed: false } ? fallback : null;
+            return ShownMeanwhile(fallback);
         }
         // The first text of a frame is always drawn, so every text gets its turn.
         if (FrameBudgetMs > 0 && _spentMs >= FrameBudgetMs)
         {
             Deferred++;
             _engine.RequestRedraw();
-            return fallback is { Disposed: false } ? fallback : null;
+            return ShownMeanwhile(fallback);
         }
         var began = Stopwatch.GetTimestamp();
         var bmp = te.Render(request, scaleKey / 100f);
@@ -140,12 +147,26 @@ public sealed class TextTextureCache
         return Keep(key, bmp);
     }
 
+    /// <summary>The picture a label keeps showing while its new text waits; it counts as used, so it stays till then.</summary>
+    private Texture? ShownMeanwhile(Texture? fallback)
+    {
+        if (fallback is not { Disposed: false }) return null;
+        if (_byTexture.TryGetValue(fallback, out var node))
+        {
+            node.Value.LastUsed = _frame;
+            _lru.Remove(node);
+            _lru.AddFirst(node);
+        }
+        return fallback;
+    }
+
     private Texture Keep((TextRequest, int) key, TextBitmap bmp)
     {
         Rasterised++;
         var tex = new Texture("text", bmp.Width, bmp.Height, bmp.Rgba) { Shareable = true, PixelsPooled = bmp.Pooled };
         var n = _lru.AddFirst(new Entry(key, tex) { LastUsed = _frame });
         _map[key] = n;
+        _byTexture[tex] = n;
         UsedBytes += tex.ByteSize;
         while (UsedBytes > BudgetBytes && _lru.Count > 1) Drop(_lru.Last!);
         return tex;
@@ -154,9 +175,11 @@ public sealed class TextTextureCache
     private void CollectFromWorker(Worker worker)
     {
         var any = false;
-        while (worker.Done.TryDequeue(out var done))
+        while (worker.TryTake(out var done))
         {
             _waiting.Remove(done.Key);
+            worker.LastAsked.TryRemove(done.Key, out _);
+            if (done.Skipped) continue;
             if (done.Bitmap is not { } bmp) { _failedOnWorker.Add(done.Key); any = true; continue; }
             // Drawn on the main thread meanwhile (a screenshot wants every text at once): this copy is spare.
             if (_map.ContainsKey(done.Key))
@@ -170,17 +193,30 @@ public sealed class TextTextureCache
         if (any) _engine.RequestRedraw();
     }
 
+    /// <summary>Texts the worker may have drawn and not yet handed over; it waits for room beyond that.</summary>
+    public const int MaxDrawnAhead = 4;
+
     /// <summary>
-    /// One background thread that draws the texts asked of it in turn. Done work waits in <see cref="Done"/>
-    /// until the main thread's next frame takes it in; a text whose drawing throws comes back without a bitmap.
+    /// One background thread that draws the texts asked of it in turn. Done work waits until the main thread's
+    /// next frame takes it in, <see cref="MaxDrawnAhead"/> texts at most, so the pixel buffers in flight stay
+    /// few and go back to their pool before new ones are needed. A text no label asked for in the last frame
+    /// by the time its turn comes (a counter that moved on) is skipped; one whose drawing throws comes back
+    /// without a bitmap.
     /// </summary>
     private sealed class Worker : IDisposable
     {
         private readonly System.Collections.Concurrent.BlockingCollection<(ITextEngine Engine, (TextRequest, int) Key)> _asked = new();
+        private readonly System.Collections.Concurrent.ConcurrentQueue<((TextRequest, int) Key, TextBitmap? Bitmap, bool Skipped)> _done = new();
+        private readonly SemaphoreSlim _room = new(MaxDrawnAhead);
+        private readonly CancellationTokenSource _stop = new();
         private readonly Thread _thread;
         private readonly EngineLog _log;
 
-        public readonly System.Collections.Concurrent.ConcurrentQueue<((TextRequest, int) Key, TextBitmap? Bitmap)> Done = new();
+        /// <summary>The cache's frame when each waiting text was last asked for (written by the main thread).</summary>
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<(TextRequest, int), long> LastAsked = new();
+        /// <summary>The cache's current frame (written by the main thread).</summary>
+        public long Frame { get => Interlocked.Read(ref _frame); set => Interlocked.Exchange(ref _frame, value); }
+        private long _frame;
 
         public Worker(EngineLog log)
         {
@@ -191,28 +227,50 @@ public sealed class TextTextureCache
 
         public void Ask(ITextEngine engine, (TextRequest, int) key) => _asked.Add((engine, key));
 
+        /// <summary>A drawn text (main thread), which makes room for the worker to draw the next.</summary>
+        public bool TryTake(out ((TextRequest, int) Key, TextBitmap? Bitmap, bool Skipped) done)
+        {
+            if (!_done.TryDequeue(out done)) return false;
+            if (!done.Skipped) _room.Release();
+            return true;
+        }
+
         private void Run()
         {
-            foreach (var (engine, key) in _asked.GetConsumingEnumerable())
+            try
             {
-                TextBitmap? bmp = null;
-                try { bmp = engine.Render(key.Item1, key.Item2 / 100f); }
-                catch (Exception ex)
+                foreach (var (engine, key) in _asked.GetConsumingEnumerable(_stop.Token))
                 {
-                    _log.Debug($"Drawing a text on the worker failed, it is drawn on the main thread instead ({LogExcerpt.Of(ex.Message, 160)})");
+                    _room.Wait(_stop.Token);
+                    if (LastAsked.TryGetValue(key, out var asked) && Frame - asked > 1)
+                    {
+                        _room.Release();
+                        _done.Enqueue((key, null, true));
+                        continue;
+                    }
+                    TextBitmap? bmp = null;
+                    try { bmp = engine.Render(key.Item1, key.Item2 / 100f); }
+                    catch (Exception ex)
+                    {
+                        _log.Debug($"Drawing a text on the worker failed, it is drawn on the main thread instead ({LogExcerpt.Of(ex.Message, 160)})");
+                    }
+                    _done.Enqueue((key, bmp, false));
                 }
-                Done.Enqueue((key, bmp));
             }
+            catch (OperationCanceledException) { }
         }
 
         /// <summary>Stops taking work and waits for the text being drawn (a second at most); what was drawn is let go.</summary>
         public void Dispose()
         {
             _asked.CompleteAdding();
+            _stop.Cancel();
             if (!_thread.Join(TimeSpan.FromSeconds(1))) _log.Debug("The text worker did not stop within a second");
-            while (Done.TryDequeue(out var done))
+            while (_done.TryDequeue(out var done))
                 if (done.Bitmap is { Pooled: true } b) TextureLoader.Return(b.Rgba);
             _asked.Dispose();
+            _room.Dispose();
+            _stop.Dispose();
         }
     }
 
@@ -225,6 +283,7 @@ public sealed class TextTextureCache
         foreach (var e in _lru) e.Texture.Dispose();
         _lru.Clear();
         _map.Clear();
+        _byTexture.Clear();
         UsedBytes = 0;
     }
 }

@@ -205,6 +205,31 @@ public sealed class TextDrawingTests
     }
 
     [Fact]
+    public void The_worker_skips_values_a_counter_moved_past_while_the_label_keeps_its_old_picture_till_the_last_comes()
+    {
+        var (t, text, _, labels) = Window(1);
+        using var _ = t;
+        var e = t.Engine;
+        e.DrawList.BuildMesh();
+        var before = labels.Select(l => LastTexture(e, l)).ToList();
+
+        e.TextCache.DrawOnWorker = true;
+        e.TextCache.FrameBudgetMs = 3;
+        text.SleepMs = 20;
+        var counter = labels[0];
+        for (var i = 0; i < 30; i++)
+        {
+            counter.Text = "score " + i;
+            t.Step(1);
+            e.DrawList.BuildMesh();
+            Thread.Sleep(1);
+        }
+        FramesUntilShown(t, labels, before);
+        Assert.Equal("score 29", text.Rendered[^1].text);
+        Assert.InRange(text.OffMainThread, 2, 15);
+    }
+
+    [Fact]
     public void Without_a_frame_budget_every_text_is_drawn_in_the_frame_it_changes()
     {
         var (t, text, _, labels) = Window(10);
