@@ -162,17 +162,24 @@ public sealed class TextDrawingTests
         }
     }
 
-    [Fact]
-    public void With_the_worker_a_language_switch_draws_no_text_on_the_main_thread_and_labels_keep_their_pictures_till_theirs_come()
+    /// <summary>A window of labels drawn once on the main thread (their pictures returned), then the worker switched on.</summary>
+    private static (TestEngine t, CountingText text, List<Label> labels, List<Texture?> before) WithWorker(int count)
     {
-        var (t, text, _, labels) = Window(10);
-        using var _ = t;
+        var (t, text, _, labels) = Window(count);
         var e = t.Engine;
         e.DrawList.BuildMesh();
         var before = labels.Select(l => LastTexture(e, l)).ToList();
-
         e.TextCache.DrawOnWorker = true;
         e.TextCache.FrameBudgetMs = 3;
+        return (t, text, labels, before);
+    }
+
+    [Fact]
+    public void With_the_worker_a_language_switch_draws_no_text_on_the_main_thread_and_labels_keep_their_pictures_till_theirs_come()
+    {
+        var (t, text, labels, before) = WithWorker(10);
+        using var _ = t;
+        var e = t.Engine;
         text.SleepMs = 3;
         foreach (var l in labels) l.Text = "Wort " + l.SceneObject.Name;
         t.Step(1);
@@ -189,14 +196,8 @@ public sealed class TextDrawingTests
     [Fact]
     public void A_text_the_worker_cannot_draw_is_drawn_on_the_main_thread_instead()
     {
-        var (t, text, _, labels) = Window(3);
+        var (t, text, labels, before) = WithWorker(3);
         using var _ = t;
-        var e = t.Engine;
-        e.DrawList.BuildMesh();
-        var before = labels.Select(l => LastTexture(e, l)).ToList();
-
-        e.TextCache.DrawOnWorker = true;
-        e.TextCache.FrameBudgetMs = 3;
         text.FailOffMainThread = true;
         foreach (var l in labels) l.Text = "Wort " + l.SceneObject.Name;
         FramesUntilShown(t, labels, before);
@@ -207,14 +208,9 @@ public sealed class TextDrawingTests
     [Fact]
     public void The_worker_skips_values_a_counter_moved_past_while_the_label_keeps_its_old_picture_till_the_last_comes()
     {
-        var (t, text, _, labels) = Window(1);
+        var (t, text, labels, before) = WithWorker(1);
         using var _ = t;
         var e = t.Engine;
-        e.DrawList.BuildMesh();
-        var before = labels.Select(l => LastTexture(e, l)).ToList();
-
-        e.TextCache.DrawOnWorker = true;
-        e.TextCache.FrameBudgetMs = 3;
         text.SleepMs = 20;
         var counter = labels[0];
         for (var i = 0; i < 30; i++)
