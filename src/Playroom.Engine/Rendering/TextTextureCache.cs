@@ -78,10 +78,10 @@ public sealed class TextTextureCache
 
     private void Drop(LinkedListNode<Entry> node)
     {
+        var tex = node.Value.Texture;
         _lru.Remove(node);
         _map.Remove(node.Value.Key);
-        _byTexture.Remove(node.Value.Texture);
-        var tex = node.Value.Texture;
+        _byTexture.Remove(tex);
         UsedBytes -= tex.ByteSize;
         // Pixels a text still holds were never copied into a shared page: their buffer goes back to the pool.
         if (tex.PixelsPooled && tex.Pixels is { } px) TextureLoader.Return(px);
@@ -119,9 +119,7 @@ public sealed class TextTextureCache
         var key = (request, scaleKey);
         if (_map.TryGetValue(key, out var node))
         {
-            node.Value.LastUsed = _frame;
-            _lru.Remove(node);
-            _lru.AddFirst(node);
+            Touch(node);
             return node.Value.Texture;
         }
         if (DrawOnWorker && FrameBudgetMs > 0 && !_failedOnWorker.Contains(key))
@@ -151,13 +149,16 @@ public sealed class TextTextureCache
     private Texture? ShownMeanwhile(Texture? fallback)
     {
         if (fallback is not { Disposed: false }) return null;
-        if (_byTexture.TryGetValue(fallback, out var node))
-        {
-            node.Value.LastUsed = _frame;
-            _lru.Remove(node);
-            _lru.AddFirst(node);
-        }
+        if (_byTexture.TryGetValue(fallback, out var node)) Touch(node);
         return fallback;
+    }
+
+    /// <summary>Marks a kept text used this frame (most recently used first).</summary>
+    private void Touch(LinkedListNode<Entry> node)
+    {
+        node.Value.LastUsed = _frame;
+        _lru.Remove(node);
+        _lru.AddFirst(node);
     }
 
     private Texture Keep((TextRequest, int) key, TextBitmap bmp)
