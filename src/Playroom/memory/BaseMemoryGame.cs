@@ -513,6 +513,8 @@ public class BaseMemoryGame : IDisposable, IDifficultyHolder
         _spritesFactory.InitSprites(_config);
         FillSlots();
         Views.RefreshBoard();
+        // A shuffle cut short leaves its cards wherever they were gathered.
+        Views.UpdateGrid();
         RandomAquariumBonus();
         Timer.FillTimer();
         Timer.UpdateTimer();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Memory;
 using Memory.Enums;
 using Playroom.Engine;
@@ -183,19 +184,69 @@ public sealed class MemorySceneTests
         rig.Settle();
         rig.Shell.RunSeconds(1.5f);
 
+        AssertEveryCardInItsGridPlace(rig);
+        Assert.Empty(rig.Errors);
+    }
+
+    /// <summary>
+    /// The countdown runs out while the mix gathers the cards in the middle, and the child presses New game on
+    /// the lose window at once: the new board lies in its grid, and a tap on any card turns that card over.
+    /// </summary>
+    [Fact]
+    public void ANewGameStartedWhileTheMixMovesTheCardsDealsTheBoardInItsGrid()
+    {
+        using var rig = new MemorySceneRig(GameDifficultType.Medium);
+        var (a, b) = rig.NextPair()!.Value;
+        rig.Tap(a);
+        rig.Tap(b);
+        rig.Settle();
+        var mix = Enumerable.Range(0, rig.Rules.GetSlots.Count).Where(i => rig.Rules.GetSlots[i].GameItem?.GetType == MemoryItemType.BoosterMix).ToArray();
+        rig.Tap(mix[0]);
+        rig.Tap(mix[1]);
+        var views = CardViews(rig);
+        Assert.True(rig.Shell.Host.RunUntil(() => views.Any(v => Vector2.Distance(v.RectTransform!.AnchoredPosition, v.Home) > 1), 5), "the mix never moved the cards");
+        var gathering = rig.Engine.Clock.Time;
+
+        BaseMemoryGame.Timer.SetTime(0.01f);
+        Assert.True(rig.Shell.Host.RunUntil(() => rig.Engine.Scenes.Find("NewGameButton") is not null, 5), "no lose window");
+        rig.Shell.Host.Tap("NewGameButton");
+        // The mix was still under way when the new game came.
+        Assert.True(rig.Engine.Clock.Time - gathering < 2, $"New game came {rig.Engine.Clock.Time - gathering:0.00} s after the mix began");
+        rig.Settle();
+        rig.Shell.RunSeconds(2.5f);
+
+        Assert.False(rig.Rules.IsEnded);
+        Assert.Equal(rig.Rules.GetSlots.Count, rig.Rules.CardsLeft);
+        AssertEveryCardInItsGridPlace(rig);
+        foreach (var i in new[] { 0, 7, rig.Rules.GetSlots.Count - 1 })
+        {
+            rig.Tap(i);
+            rig.Settle();
+            Assert.Equal(i, rig.Rules.RememberedCard?.ViewId);
+            rig.Tap(i);
+            rig.Settle();
+        }
+        Assert.Empty(rig.Errors);
+    }
+
+    private static List<Memory.UI.MemorySlotView> CardViews(MemorySceneRig rig) =>
+        rig.Engine.Scenes.AllObjects().Select(o => o.GetComponent<Memory.UI.MemorySlotView>()).OfType<Memory.UI.MemorySlotView>().ToList();
+
+    /// <summary>Every slot's view, by name, shows the slot (face down, or the clear image) in the slot's cell of the grid.</summary>
+    private static void AssertEveryCardInItsGridPlace(MemorySceneRig rig)
+    {
         var columns = rig.Rules.GetConfig.Columns;
         var views = rig.Engine.Scenes.AllObjects().Where(o => o.Name.StartsWith("Card", StringComparison.Ordinal) && o.Find("Button") is not null).ToList();
         Assert.Equal(rig.Rules.GetSlots.Count, views.Count);
+        var rows = (rig.Rules.GetSlots.Count + columns - 1) / columns;
+        const float cell = Memory.UI.MemoryBoardView.MaxCell;
         for (var i = 0; i < rig.Rules.GetSlots.Count; i++)
         {
             var expected = rig.Rules.GetSlots[i].IsEmpty ? rig.Rules.ConfigBackSprites.ClearImage : rig.Rules.CurrentBack;
             Assert.Equal(expected, rig.Shown(i));
             var place = views.Single(o => o.Name == $"Card{i}").RectTransform!.AnchoredPosition;
-            var first = views.Single(o => o.Name == "Card0").RectTransform!.AnchoredPosition;
-            const float cell = Memory.UI.MemoryBoardView.MaxCell;
-            Assert.Equal(first.X + i % columns * cell, place.X, 1);
-            Assert.Equal(first.Y - i / columns * cell, place.Y, 1);
+            Assert.Equal((i % columns - (columns - 1) / 2f) * cell, place.X, 1);
+            Assert.Equal(-(i / columns - (rows - 1) / 2f) * cell, place.Y, 1);
         }
-        Assert.Empty(rig.Errors);
     }
 }
