@@ -119,6 +119,7 @@ public sealed class Launcher
 
     private int RunWindow()
     {
+        CompileProfile.Start(CompileProfile.FolderIn(_cl.ToEngineOptions().DataDirectory), why => _err.WriteLine($"playroom: {why}"));
         var setupError = 0;
         DesktopHost? window = null;
         using var game = window = new DesktopHost(_cl.ToEngineOptions(), new DesktopOptions

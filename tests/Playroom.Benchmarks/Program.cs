@@ -33,6 +33,8 @@ public static class Program
         public int Warmup = 120;
         public string? Child;
         public int Count = 500;
+        /// <summary>Where the window runs keep the runtime's record of compiled methods (see <see cref="CompileProfile"/>).</summary>
+        public string? ProfileDir;
     }
 
     /// <summary>Seconds from process start to the first line of Main (runtime start-up).</summary>
@@ -63,6 +65,19 @@ public static class Program
             wantSprites = wantTour = wantStartup = false;
         }
 
+        // The window runs start as a player's every start but the first: with the record of compiled methods an
+        // earlier start left. One start of each kind, not measured, leaves it (the app's own process keeps its
+        // record in its data folder, as a player's does).
+        a.ProfileDir = Path.Combine(Path.GetTempPath(), "playroom-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(a.ProfileDir);
+        if (wantStartup || wantTour) Console.Error.WriteLine("first starts, not measured: they record the compiled methods");
+        if (wantStartup)
+        {
+            StartupBench.Measure(ChildStart(a, "start-engine", 0));
+            StartupBench.Measure(AppStart(a));
+        }
+        if (wantTour) Spawn<TourResult>(a, "tour", 0);
+
         var report = new Report(a.Reps);
         for (var rep = 0; rep < a.Reps; rep++)
         {
@@ -75,7 +90,7 @@ public static class Program
             if (wantStartup)
             {
                 report.Startup.Add((rep, StartupBench.Measure(ChildStart(a, "start-bare", 0)), StartupBench.Measure(ChildStart(a, "start-engine", 0))));
-                report.AppProcess.Add((rep, StartupBench.Measure(ChildStart(a, "start-bare", 0)), StartupBench.Measure(AppStart())));
+                report.AppProcess.Add((rep, StartupBench.Measure(ChildStart(a, "start-bare", 0)), StartupBench.Measure(AppStart(a))));
             }
             if (wantTour)
             {
@@ -86,6 +101,7 @@ public static class Program
             if (wantHeadless) report.Headless.Add((rep, Spawn<TourResult>(a, "tour-headless", 0).Result));
         }
         report.Print();
+        BenchEnvironment.DeleteQuietly(a.ProfileDir);
         return report.AnyError ? 1 : 0;
     }
 
@@ -110,6 +126,7 @@ public static class Program
                 case "--warmup": a.Warmup = NextCount(); break;
                 case "--child": a.Child = Next(); break;
                 case "--count": a.Count = NextCount(); break;
+                case "--profile-dir": a.ProfileDir = Next(); break;
                 case "-h" or "--help": throw new ArgumentException("help");
                 default: throw new ArgumentException($"unknown argument \"{s}\"");
             }
@@ -127,6 +144,8 @@ public static class Program
         // that the tour's CPU and memory are compared with.
         var unpaced = new FrameLoop.Options { Warmup = a.Warmup, Frames = a.Frames, Paced = false, MinSeconds = 0, ResidentAtSeconds = double.MaxValue };
         var rest = new FrameLoop.Options { Warmup = 60, Frames = 240, Paced = true, MinSeconds = 0, ResidentAtSeconds = double.MaxValue };
+        if (a.ProfileDir is not null && a.Child is "start-engine" or "tour")
+            CompileProfile.Start(Path.Combine(a.ProfileDir, a.Child), m => Console.Error.WriteLine(m));
         object r;
         try
         {
@@ -161,12 +180,17 @@ public static class Program
         foreach (var s in new[] { "--child", kind, "--count", Math.Max(1, count).ToString(CultureInfo.InvariantCulture),
                      "--frames", a.Frames.ToString(CultureInfo.InvariantCulture), "--warmup", a.Warmup.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(s);
+        if (a.ProfileDir is not null)
+        {
+            psi.ArgumentList.Add("--profile-dir");
+            psi.ArgumentList.Add(a.ProfileDir);
+        }
         SilentAudio(psi);
         return psi;
     }
 
     /// <summary>The app's own program, as a player starts it, for one frame (start to exit includes its shut-down).</summary>
-    private static ProcessStartInfo AppStart()
+    private static ProcessStartInfo AppStart(Args a)
     {
         var dir = AppContext.BaseDirectory;
         var host = Path.Combine(dir, "Playroom");
@@ -177,7 +201,7 @@ public static class Program
             psi.FileName = "dotnet";
             psi.ArgumentList.Add(Path.Combine(dir, "Playroom.dll"));
         }
-        foreach (var s in new[] { "--frames", "1", "--log-level", "warning", "--data-dir", Path.Combine(Path.GetTempPath(), "playroom-bench-app") })
+        foreach (var s in new[] { "--frames", "1", "--log-level", "warning", "--data-dir", Path.Combine(a.ProfileDir ?? Path.GetTempPath(), "playroom-bench-app") })
             psi.ArgumentList.Add(s);
         SilentAudio(psi);
         return psi;

@@ -201,6 +201,35 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("a file", File.ReadAllText(file));
     }
 
+    /// <summary>
+    /// A start in the window leaves the record of the methods it compiled for the next start; a damaged record
+    /// is replaced without a word, and a record that cannot be kept costs one line and nothing else.
+    /// </summary>
+    [Fact]
+    public void Each_start_leaves_its_record_of_compiled_methods_and_a_damaged_or_unusable_one_changes_nothing()
+    {
+        if (!HaveDisplay()) return;
+        var record = Path.Combine(CompileProfile.FolderIn(_dir.Path), CompileProfile.FileName);
+        var first = RunWindow("--scene", "Showcase", "--frames", "30");
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(File.Exists(record) && new FileInfo(record).Length > 1000, "the first start left no record\n" + first);
+
+        var damaged = new byte[4096];
+        new Random(3).NextBytes(damaged);
+        File.WriteAllBytes(record, damaged);
+        var second = RunWindow("--scene", "Showcase", "--frames", "30");
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.DoesNotMatch(@"(?m)\b(WARN|ERROR)\b|^playroom: ", second.StdErr);
+        Assert.NotEqual(damaged, File.ReadAllBytes(record));
+
+        Directory.Delete(CompileProfile.FolderIn(_dir.Path), true);
+        File.WriteAllText(CompileProfile.FolderIn(_dir.Path), "a file");
+        var third = RunWindow("--scene", "Showcase", "--frames", "30");
+        Assert.True(third.ExitCode == 0, third.ToString());
+        Assert.Single(third.StdErr.Split('\n'), l => l.StartsWith("playroom: no record of compiled methods in ", StringComparison.Ordinal));
+        Assert.DoesNotMatch(@"(?m)\b(WARN|ERROR)\b", third.StdErr);
+    }
+
     [Fact]
     public void A_screenshot_the_window_cannot_save_ends_the_run_with_exit_1_within_its_frames()
     {
