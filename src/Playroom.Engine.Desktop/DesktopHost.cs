@@ -195,6 +195,7 @@ public sealed class DesktopHost : Game
     {
         if (_shutDown) return;
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_tickWork == 0 || _suppressedLastTick) _tickBegan = began;
         try { UpdateFrame(gameTime); }
         finally { _tickWork += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds; }
     }
@@ -230,6 +231,13 @@ public sealed class DesktopHost : Game
     {
         if (_suppressedLastTick) EndTick();
         _suppressedLastTick = false;
+        if (_uploadAfterPresent)
+        {
+            // The last frame was meant to be drawn but never presented: its uploads go now.
+            _uploadAfterPresent = false;
+            PumpUploads(DesktopRenderer.UploadBudget, MinUploadMs);
+            EndTick();
+        }
         // A screenshot asked for as a scene opens shows the scene once its pictures are in.
         if (HoldForPictures())
         {
@@ -259,10 +267,12 @@ public sealed class DesktopHost : Game
         Engine.Step(dt <= 0 ? 1f / 60 : dt);
         var stepMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepBegan).TotalMilliseconds;
         _stepMs += stepMs;
-        // Pictures go up in the time the step left of the frame (at least a little, so they always arrive).
-        PumpUploads(DesktopRenderer.UploadBudget, Math.Clamp(UploadFrameMs - stepMs, MinUploadMs, DesktopRenderer.UploadTimeMs));
+        // Pictures go up in the time the step left of the frame (at least a little, so they always arrive); in a
+        // frame that is drawn, after it is presented (see EndDraw).
+        var uploadMs = Math.Clamp(UploadFrameMs - stepMs, MinUploadMs, DesktopRenderer.UploadTimeMs);
         if (Engine.Assembling)
         {
+            PumpUploads(DesktopRenderer.UploadBudget, uploadMs);
             // A scene is being put together a part a frame: the last frame stays on screen until it is whole.
             SuppressDraw();
             base.Update(gameTime);
@@ -300,9 +310,12 @@ public sealed class DesktopHost : Game
         }
         if (!NeedsDraw())
         {
+            PumpUploads(DesktopRenderer.UploadBudget, uploadMs);
             SuppressDraw();
             CollectWhileStill();
         }
+        else if (_suppressedLastTick) PumpUploads(DesktopRenderer.UploadBudget, uploadMs);
+        else _uploadAfterPresent = true;
         // A frame with time to spare makes the next atlas page ahead, should one soon be needed.
         if (_stepMs + _uploadMs < SpareFrameMs && !Engine.Scenes.WaitingForPictures && _renderer is not null)
         {
@@ -322,6 +335,13 @@ public sealed class DesktopHost : Game
 
     /// <summary>Milliseconds of a frame the step and the uploads share (drawing takes the rest); the uploads get 0.5 ms at least.</summary>
     private const double UploadFrameMs = 8, MinUploadMs = 0.5;
+    /// <summary>Milliseconds of a drawn frame, from its first update, after which its uploads (after presenting) get only the least.</summary>
+    private const double PresentedFrameMs = 13;
+    private bool _uploadAfterPresent;
+    /// <summary>Drawn frames in a row that may leave their uploads out for want of time.</summary>
+    private const int MaxUploadsPutOff = 4;
+    private int _uploadsPutOff;
+    private long _tickBegan;
     /// <summary>Milliseconds of uploads in a frame that waits for a scene's pictures (nothing is drawn then).</summary>
     private const double HeldUploadMs = 8;
 
@@ -505,8 +525,31 @@ public sealed class DesktopHost : Game
         finally
         {
             _tickWork += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-            EndTick();
+            if (!_uploadAfterPresent) EndTick();
         }
+    }
+
+    /// <summary>
+    /// Presents the frame, then moves pictures up in what presenting left of the frame: a frame that presents a
+    /// whole new scene, 10–12 ms on a software renderer, makes no big texture besides, and one with nothing left
+    /// uploads nothing (up to <see cref="MaxUploadsPutOff"/> frames in a row, then at least a little). Pictures
+    /// that came in are drawn from the next frame.
+    /// </summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_uploadAfterPresent) return;
+        _uploadAfterPresent = false;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        var left = PresentedFrameMs - System.Diagnostics.Stopwatch.GetElapsedTime(_tickBegan, began).TotalMilliseconds;
+        // A frame with no time left uploads nothing (one picture can take milliseconds), a few in a row at most.
+        if (left >= MinUploadMs || ++_uploadsPutOff >= MaxUploadsPutOff)
+        {
+            _uploadsPutOff = 0;
+            PumpUploads(DesktopRenderer.UploadBudget, Math.Clamp(left, MinUploadMs, DesktopRenderer.UploadTimeMs));
+        }
+        _tickWork += System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        EndTick();
     }
 
     private void DrawFrame(GameTime gameTime)
