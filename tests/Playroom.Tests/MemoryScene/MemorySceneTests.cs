@@ -174,13 +174,7 @@ public sealed class MemorySceneTests
     public void AfterTheMixEveryCardViewShowsItsSlotInItsGridPlace()
     {
         using var rig = new MemorySceneRig(GameDifficultType.Medium);
-        var (a, b) = rig.NextPair()!.Value;
-        rig.Tap(a);
-        rig.Tap(b);
-        rig.Settle();
-        var mix = Enumerable.Range(0, rig.Rules.GetSlots.Count).Where(i => rig.Rules.GetSlots[i].GameItem?.GetType == MemoryItemType.BoosterMix).ToArray();
-        rig.Tap(mix[0]);
-        rig.Tap(mix[1]);
+        TapAPairThenTheMix(rig);
         rig.Settle();
         rig.Shell.RunSeconds(1.5f);
 
@@ -196,13 +190,7 @@ public sealed class MemorySceneTests
     public void ANewGameStartedWhileTheMixMovesTheCardsDealsTheBoardInItsGrid()
     {
         using var rig = new MemorySceneRig(GameDifficultType.Medium);
-        var (a, b) = rig.NextPair()!.Value;
-        rig.Tap(a);
-        rig.Tap(b);
-        rig.Settle();
-        var mix = Enumerable.Range(0, rig.Rules.GetSlots.Count).Where(i => rig.Rules.GetSlots[i].GameItem?.GetType == MemoryItemType.BoosterMix).ToArray();
-        rig.Tap(mix[0]);
-        rig.Tap(mix[1]);
+        TapAPairThenTheMix(rig);
         var views = CardViews(rig);
         Assert.True(rig.Shell.Host.RunUntil(() => views.Any(v => Vector2.Distance(v.RectTransform!.AnchoredPosition, v.Home) > 1), 5), "the mix never moved the cards");
         var gathering = rig.Engine.Clock.Time;
@@ -227,6 +215,18 @@ public sealed class MemorySceneTests
             rig.Settle();
         }
         Assert.Empty(rig.Errors);
+    }
+
+    /// <summary>A pair collected (the timer runs from the first tap), then the two mix cards tapped.</summary>
+    private static void TapAPairThenTheMix(MemorySceneRig rig)
+    {
+        var (a, b) = rig.NextPair()!.Value;
+        rig.Tap(a);
+        rig.Tap(b);
+        rig.Settle();
+        var mix = Enumerable.Range(0, rig.Rules.GetSlots.Count).Where(i => rig.Rules.GetSlots[i].GameItem?.GetType == MemoryItemType.BoosterMix).ToArray();
+        rig.Tap(mix[0]);
+        rig.Tap(mix[1]);
     }
 
     private static List<Memory.UI.MemorySlotView> CardViews(MemorySceneRig rig) =>
