@@ -7,7 +7,7 @@ namespace Playroom;
 /// last start left on a background thread, so the boot, and the games a child opened last time, are compiled
 /// before the main thread needs them, and writes its own record when the process ends. The first start on a
 /// machine has no record and compiles every method where it is first used, as without one. The runtime checks
-/// a record before it plays it back and ignores one it cannot read (damaged, or written by another build).
+/// a record before it plays it back and ignores one it cannot read (a damaged one is replaced at exit).
 /// </summary>
 public static class CompileProfile
 {
