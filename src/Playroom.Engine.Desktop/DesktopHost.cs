@@ -308,14 +308,14 @@ public sealed class DesktopHost : Game
             _fullCollectionsSeen = GC.CollectionCount(2);
             _allocatedAtFull = GC.GetTotalAllocatedBytes();
         }
-        if (!NeedsDraw())
+        var needsDraw = NeedsDraw();
+        if (needsDraw && !_suppressedLastTick) _uploadAfterPresent = true;
+        else PumpUploads(DesktopRenderer.UploadBudget, uploadMs);
+        if (!needsDraw)
         {
-            PumpUploads(DesktopRenderer.UploadBudget, uploadMs);
             SuppressDraw();
             CollectWhileStill();
         }
-        else if (_suppressedLastTick) PumpUploads(DesktopRenderer.UploadBudget, uploadMs);
-        else _uploadAfterPresent = true;
         // A frame with time to spare makes the next atlas page ahead, should one soon be needed.
         if (_stepMs + _uploadMs < SpareFrameMs && !Engine.Scenes.WaitingForPictures && _renderer is not null)
         {
