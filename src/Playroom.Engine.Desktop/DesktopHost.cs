@@ -278,6 +278,7 @@ public sealed class DesktopHost : Game
             base.Update(gameTime);
             return;
         }
+        GiveBackAfterStart();
         if (Engine.Scenes.LoadCount != _loadsSeen)
         {
             _loadsSeen = Engine.Scenes.LoadCount;
@@ -447,12 +448,49 @@ public sealed class DesktopHost : Game
         // A screen that just opened is collected after once it stands still; later, when much more piles up.
         var since = allocated - _allocatedAtFull;
         if (since < (_collectedForLoad == loads ? GarbageWorthCollecting : GarbageWorthCollectingAfterOpening)) return;
+        // The first collection after an opening whose pictures are all in also gives back what the opening
+        // left: the decode buffers' pool and the managed heap's free space (a compacting collection that
+        // returns it to the system, a few ms more); later ones only collect.
+        var givesBack = _collectedForLoad != loads && Engine.Textures.Outstanding == 0;
         _collectedForLoad = loads;
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (givesBack) GiveBackBuffersAndFreeHeap();
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         var collected = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         NativeHeap.GiveBackFreePages();
-        Engine.Log.Debug(FormattableString.Invariant($"Collected garbage while the screen stood still ({(allocated - _allocatedAtFull) / 1048576.0:0} MB allocated since the last full collection; {collected:0.0} ms, native heap trimmed in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds - collected:0.0} ms)"));
+        Engine.Log.Debug(FormattableString.Invariant($"Collected garbage while the screen stood still ({since / 1048576.0:0} MB allocated since the last full collection; {collected:0.0} ms{(givesBack ? ", decode buffers and free heap given back" : "")}, native heap trimmed in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds - collected:0.0} ms; {ManagedHeap()})"));
+    }
+
+    private bool _startPicturesAsked, _startGivenBack;
+
+    /// <summary>
+    /// Once a run, as soon as the pictures the start asked for are all in (well before the loading cover
+    /// goes), gives back the decode buffers and the free heap the start left, so the menu does not begin with
+    /// the start's peak. It costs one frame of the loading bar about 10 ms.
+    /// </summary>
+    private void GiveBackAfterStart()
+    {
+        if (_startGivenBack) return;
+        if (Engine.Textures.Outstanding > 0) _startPicturesAsked = true;
+        if (!_startPicturesAsked || Engine.Textures.Outstanding > 0) return;
+        _startGivenBack = true;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        GiveBackBuffersAndFreeHeap();
+        NativeHeap.GiveBackFreePages();
+        Engine.Log.Debug(FormattableString.Invariant($"The start's pictures are in: decode buffers and free heap given back in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms; {ManagedHeap()}"));
+    }
+
+    /// <summary>Lets the collector have the decode buffers' pool and collects compacting, handing the heap's free space back to the system.</summary>
+    private static void GiveBackBuffersAndFreeHeap()
+    {
+        Rendering.TextureLoader.ReleasePool();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private static string ManagedHeap()
+    {
+        var heap = GC.GetGCMemoryInfo();
+        return FormattableString.Invariant($"managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB in use, {heap.TotalCommittedBytes / 1048576.0:0.0} MiB committed");
     }
 
     /// <summary>Bytes allocated since the last full collection that make one worth doing while the screen stands still.</summary>

@@ -68,9 +68,10 @@ public interface IImageDecoder
 /// </summary>
 public sealed class TextureLoader : IDisposable
 {
-    // Small pictures reuse buffers; a large one's buffer is its own and goes back to the collector, so the
-    // pool never holds on to tens of megabytes after the loading is over.
-    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(PooledBytes, 8);
+    // Small pictures reuse buffers; a large one's buffer is its own and goes back to the collector. A full
+    // pool holds up to 16 MB, which the host hands back once a screen's pictures are all in (ReleasePool).
+    private static volatile ArrayPool<byte> _pool = NewPool();
+    private static ArrayPool<byte> NewPool() => ArrayPool<byte>.Create(PooledBytes, 8);
 
     private readonly EngineLog _log;
     private readonly BlockingCollection<Texture> _queue = new();
@@ -197,11 +198,18 @@ public sealed class TextureLoader : IDisposable
     /// <summary>Bumped whenever a texture becomes ready (its pixels change from nothing to the picture).</summary>
     public long ReadyVersion { get; private set; }
 
-    public static byte[] Rent(int bytes) => Pool.Rent(bytes);
+    public static byte[] Rent(int bytes) => _pool.Rent(bytes);
     public static void Return(byte[] buffer)
     {
-        if (buffer.Length > 0) Pool.Return(buffer);
+        if (buffer.Length > 0) _pool.Return(buffer);
     }
+
+    /// <summary>
+    /// Lets the collector have every buffer the pool holds (up to 16 MB after a screen full of pictures). A
+    /// buffer rented now goes back to the new pool, so this is safe at any time; it is meant for when nothing
+    /// is being decoded.
+    /// </summary>
+    public static void ReleasePool() => _pool = NewPool();
 
     /// <summary>Pictures bigger than this are decoded into native memory (<see cref="AllocateNative"/>), smaller ones into pooled arrays.</summary>
     public const int PooledBytes = 1024 * 1024;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Playroom.Engine;
 using Playroom.Engine.Automation;
 using Playroom.Tests.Support;
@@ -145,7 +146,7 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_menu_at_rest_draws_its_slow_glow_and_bob_a_few_times_a_second_and_collects_its_garbage_once()
+    public void The_menu_at_rest_draws_its_slow_glow_and_bob_a_few_times_a_second_collects_its_garbage_once_and_gives_back_the_boot_s_spare_memory()
     {
         if (!HaveDisplay()) return;
         // The loading bar is over after 3.5 s; then five seconds at rest.
@@ -159,6 +160,16 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         // The garbage of the boot is collected once the menu stands still, and not again while nothing piles up.
         var collections = System.Text.RegularExpressions.Regex.Matches(r.StdErr, "Collected garbage while the screen stood still").Count;
         Assert.True(collections is >= 1 and <= 2, $"{collections} collections at rest");
+        // The start gives back its decode buffers as soon as its pictures are in, under the loading cover; the
+        // first collection at rest hands back what the boot left since (the buffers' pool, 16 MB when full, and
+        // the managed heap's free space), so little more is committed than is in use.
+        var gave = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"Collected garbage while the screen stood still \([^)]*decode buffers and free heap given back[^)]*managed heap ([\d.]+) MiB in use, ([\d.]+) MiB committed\)");
+        Assert.True(gave.Success, r.StdErr);
+        Assert.Contains("The start's pictures are in: decode buffers and free heap given back", r.StdErr);
+        var (inUse, committed) = (double.Parse(gave.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(gave.Groups[2].Value, CultureInfo.InvariantCulture));
+        output.WriteLine(gave.Value);
+        Assert.True(inUse < 16, $"{inUse} MiB of managed heap in use after the boot's buffers were given back");
+        Assert.True(committed < inUse + 4, $"{committed} MiB committed for {inUse} MiB in use");
         var m = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"Frames drawn: (\d+), left out: (\d+) \((\d+) of them only slightly changed, put off for (\d+) frames at most\)");
         Assert.True(m.Success, r.StdErr);
         var (putOff, longest) = (long.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
