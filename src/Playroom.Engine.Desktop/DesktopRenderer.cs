@@ -341,7 +341,7 @@ internal sealed class DesktopRenderer : IDisposable
         {
             var t = _uploaded[i];
             if (t.FilePath is null || t.KeepLoaded || t.Native is not Texture2D || t.LastDrawnFrame >= _sceneShownFrame || active.Contains(t)) continue;
-            bytes += t.ByteSize;
+            bytes += GpuBytesOf(t);
             count++;
             DropOwn(i);
         }
@@ -424,16 +424,21 @@ internal sealed class DesktopRenderer : IDisposable
         get
         {
             long n = (long)(_pages.Count + _textPages.Count + (_sparePage is null ? 0 : 1)) * PageSize * PageSize * 4;
-            foreach (var t in _uploaded) if (!t.Disposed) n += t.ByteSize;
+            foreach (var t in _uploaded) if (!t.Disposed) n += GpuBytesOf(t);
             if (_layerTarget is { } l) n += (long)l.Width * l.Height * 4;
             return n;
         }
     }
 
+    /// <summary>Bytes of a picture's own texture (less than the picture's when its clear edges were cut off).</summary>
+    private static long GpuBytesOf(EngineTexture t) => t.Native is Texture2D g ? (long)g.Width * g.Height * 4 : t.ByteSize;
+
     /// <summary>The largest pictures held in textures of their own, largest first (for the debug log).</summary>
     public string DescribeLargest(int count) =>
-        string.Join(", ", _uploaded.Where(t => !t.Disposed).OrderByDescending(t => t.ByteSize).Take(count)
-            .Select(t => FormattableString.Invariant($"{t.Name} {t.Width}x{t.Height}")));
+        string.Join(", ", _uploaded.Where(t => !t.Disposed).OrderByDescending(GpuBytesOf).Take(count)
+            .Select(t => t.Native is TrimmedTexture g
+                ? FormattableString.Invariant($"{t.Name} {g.Width}x{g.Height} of {t.Width}x{t.Height}")
+                : FormattableString.Invariant($"{t.Name} {t.Width}x{t.Height}")));
 
     /// <summary>Picture pages and text pages in use.</summary>
     public (int pictures, int texts) Pages => (_pages.Count, _textPages.Count);
@@ -537,7 +542,8 @@ internal sealed class DesktopRenderer : IDisposable
                 if (!_engine.Textures.TryTakeDecoded(out var tex, out var image)) break;
                 if (tex.Disposed) { _engine.Textures.Uploaded(tex, image); continue; }
                 _uploadedSinceBind = true;
-                if (TryPlaceInAtlas(image) is { } slot)
+                // A trimmed picture keeps a texture of its own, whose clamped edge stands for the clear rest.
+                if (image.Trim is null && TryPlaceInAtlas(image) is { } slot)
                 {
                     tex.Native = slot;
                     tex.NativeVersion = tex.Version;
@@ -557,7 +563,7 @@ internal sealed class DesktopRenderer : IDisposable
                 // A big texture is made first thing in a frame with time for it; the rows follow.
                 if ((spent > 0 || timeMs < CreateTextureMs) && ++_createWaits < MaxCreateWaits) break;
                 _createWaits = 0;
-                gpu = new Texture2D(_device, img.Width, img.Height, false, SurfaceFormat.Color);
+                gpu = img.Trim is { } trim ? new TrimmedTexture(_device, img.Width, img.Height, trim) : new Texture2D(_device, img.Width, img.Height, false, SurfaceFormat.Color);
                 _upload = (t, img, gpu, done);
             }
             var rowBytes = img.Width * 4;
@@ -612,7 +618,7 @@ internal sealed class DesktopRenderer : IDisposable
             if (tex.Native is Texture2D t)
             {
                 tex.LastDrawnFrame = _drawFrame;
-                return (t, null);
+                return (t, (t as TrimmedTexture)?.Map);
             }
         }
         if (tex.FilePath is not null)
@@ -797,6 +803,27 @@ internal sealed class DesktopRenderer : IDisposable
             _shelf = Math.Max(_shelf, h);
             return true;
         }
+    }
+
+    /// <summary>
+    /// A picture's own texture that holds only the part inside its clear edges; <see cref="Map"/> moves the whole
+    /// picture's texture coordinates onto it (beyond the part, the clamped clear edge is sampled).
+    /// </summary>
+    internal sealed class TrimmedTexture : Texture2D
+    {
+        public TrimmedTexture(GraphicsDevice device, int width, int height, ImageTrim trim)
+            : base(device, width, height, false, SurfaceFormat.Color)
+        {
+            var (origin, size) = Mapping(trim, width, height);
+            Map = new AtlasSlot(this, origin, size);
+        }
+
+        public AtlasSlot Map { get; }
+
+        /// <summary>Whole-picture texture coordinates to the kept part's: <c>(uv × full − left) / kept</c>, as origin and size.</summary>
+        internal static (System.Numerics.Vector2 origin, System.Numerics.Vector2 size) Mapping(ImageTrim trim, int width, int height) =>
+            (new System.Numerics.Vector2(-(float)trim.Left / width, -(float)trim.Top / height),
+             new System.Numerics.Vector2((float)trim.FullWidth / width, (float)trim.FullHeight / height));
     }
 
     /// <summary>Where a picture sits in its page: texture coordinates map to <c>Origin + uv × Size</c>.</summary>

@@ -50,7 +50,54 @@ public sealed class DecodedImage
     /// <summary>Every pixel's alpha is 255.</summary>
     public bool Opaque { get; internal set; }
     public int ByteLength => Width * Height * 4;
+
+    /// <summary>
+    /// Set when the picture's clear edges were cut off (<see cref="TrimClearEdges"/>): these pixels are the part
+    /// of the whole picture given there, and everything around them is clear. Null: the pixels are the whole picture.
+    /// </summary>
+    public ImageTrim? Trim { get; private init; }
+
+    /// <summary>A big picture is trimmed when what is left of it is at most this share of its area.</summary>
+    public const double TrimWhenLeftAtMost = 0.75;
+
+    /// <summary>
+    /// Cuts a big picture (one held in native memory) down to the part inside its clear edges, keeping one clear
+    /// pixel around that part where the picture has room, so it samples as the whole picture did. Layered
+    /// characters are drawn on full-size clear sheets: a nose of 48 × 38 pixels arrives as 600 × 800. Returns
+    /// the image itself when it is small, opaque, all clear or has little to cut.
+    /// </summary>
+    public static unsafe DecodedImage TrimClearEdges(DecodedImage image)
+    {
+        if (image.Native == 0 || image.Opaque || image.Trim is not null) return image;
+        int w = image.Width, h = image.Height;
+        // Pixels are premultiplied: a clear one is all zero.
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Bytes);
+        int top = -1, bottom = -1, left = w, right = -1;
+        for (var y = 0; y < h; y++)
+        {
+            var row = px.Slice(y * w, w);
+            var first = row.IndexOfAnyExcept(0u);
+            if (first < 0) continue;
+            if (top < 0) top = y;
+            bottom = y;
+            left = Math.Min(left, first);
+            right = Math.Max(right, row.LastIndexOfAnyExcept(0u));
+        }
+        if (top < 0) return image;
+        int x0 = Math.Max(0, left - 1), y0 = Math.Max(0, top - 1);
+        int x1 = Math.Min(w - 1, right + 1), y1 = Math.Min(h - 1, bottom + 1);
+        int kw = x1 - x0 + 1, kh = y1 - y0 + 1;
+        if ((double)kw * kh > TrimWhenLeftAtMost * w * h) return image;
+        var kept = TextureLoader.AllocateNative(kw * kh * 4);
+        var to = new Span<uint>((void*)kept, kw * kh);
+        for (var y = 0; y < kh; y++) px.Slice((y0 + y) * w + x0, kw).CopyTo(to.Slice(y * kw, kw));
+        image.Release();
+        return new DecodedImage(kw, kh, kept, opaque: false) { Trim = new ImageTrim(x0, y0, w, h) };
+    }
 }
+
+/// <summary>Where a trimmed picture's pixels sit in the whole picture, <c>FullWidth × FullHeight</c> pixels.</summary>
+public readonly record struct ImageTrim(int Left, int Top, int FullWidth, int FullHeight);
 
 /// <summary>Turns a picture file into premultiplied RGBA pixels; called on worker threads, so it keeps no state.</summary>
 public interface IImageDecoder
@@ -236,6 +283,7 @@ public sealed class TextureLoader : IDisposable
                         image.Release();
                         throw new InvalidDataException($"decoded {image.Width}x{image.Height}, header says {texture.Width}x{texture.Height}");
                     }
+                    image = DecodedImage.TrimClearEdges(image);
                 }
                 catch (Exception ex)
                 {

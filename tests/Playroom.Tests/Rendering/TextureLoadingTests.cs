@@ -68,6 +68,107 @@ public sealed class TextureLoadingTests : IDisposable
 
     private static uint PixelAt(DecodedImage img, int x, int y) => BitConverter.ToUInt32(img.Bytes.Slice((y * img.Width + x) * 4, 4));
 
+    /// <summary>A clear picture of w × h with one rectangle of a solid colour, decoded as the workers decode it.</summary>
+    private DecodedImage DecodeWithBlob(int w, int h, SKRectI blob, byte alpha = 255)
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bmp.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(bmp))
+        using (var paint = new SKPaint { Color = new SKColor(200, 80, 40, alpha) })
+            canvas.DrawRect(blob, paint);
+        var file = Path.Combine(_res.Path, "Pics", $"Blob{w}x{h}_{blob.Left}_{blob.Top}_{blob.Width}_{alpha}.png");
+        using (var data = bmp.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(file, data.ToArray());
+        return new SkiaImageDecoder().Decode(file, TextureLoader.Rent);
+    }
+
+    [Theory]
+    // A layer of a character: a small part on a big clear sheet keeps the part and a clear pixel around it.
+    [InlineData(600, 800, 250, 400, 50, 40, 249, 399, 52, 42)]
+    // A part against the sheet's corner has no clear rim on that side: clamping there is as the whole picture's.
+    [InlineData(600, 800, 0, 0, 50, 40, 0, 0, 51, 41)]
+    [InlineData(600, 800, 550, 760, 50, 40, 549, 759, 51, 41)]
+    // Too little to cut (more than three quarters stay), and a small picture (pooled, maybe in a shared page): whole.
+    [InlineData(600, 800, 10, 10, 580, 780, -1, -1, 600, 800)]
+    [InlineData(200, 200, 90, 90, 10, 10, -1, -1, 200, 200)]
+    public void A_big_picture_keeps_only_the_part_inside_its_clear_edges(int w, int h, int bx, int by, int bw, int bh, int left, int top, int kw, int kh)
+    {
+        var image = DecodedImage.TrimClearEdges(DecodeWithBlob(w, h, SKRectI.Create(bx, by, bw, bh)));
+        try
+        {
+            Assert.Equal((kw, kh), (image.Width, image.Height));
+            if (left < 0)
+            {
+                Assert.Null(image.Trim);
+                return;
+            }
+            Assert.Equal(new ImageTrim(left, top, w, h), image.Trim);
+            Assert.False(image.Opaque);
+            // Every kept pixel is the whole picture's pixel at the same place: the part's own, and clear around it.
+            var colour = PixelAt(image, bx - left, by - top);
+            Assert.NotEqual(0u, colour);
+            for (var y = 0; y < kh; y++)
+                for (var x = 0; x < kw; x++)
+                {
+                    var inBlob = x + left >= bx && x + left < bx + bw && y + top >= by && y + top < by + bh;
+                    Assert.Equal(inBlob ? colour : 0u, PixelAt(image, x, y));
+                }
+        }
+        finally { image.Release(); }
+    }
+
+    [Fact]
+    public void An_opaque_or_all_clear_big_picture_stays_whole()
+    {
+        foreach (var (blob, alpha) in new[] { (SKRectI.Create(0, 0, 600, 800), (byte)255), (SKRectI.Create(250, 400, 50, 40), (byte)0) })
+        {
+            var image = DecodedImage.TrimClearEdges(DecodeWithBlob(600, 800, blob, alpha));
+            Assert.Null(image.Trim);
+            Assert.Equal((600, 800), (image.Width, image.Height));
+            image.Release();
+        }
+    }
+
+    [Fact]
+    public void The_workers_hand_over_a_big_layer_trimmed_while_its_texture_keeps_the_whole_size()
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(600, 800, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bmp.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(bmp))
+        using (var paint = new SKPaint { Color = SKColors.Orange })
+            canvas.DrawRect(SKRectI.Create(278, 367, 48, 38), paint);
+        using (var data = bmp.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(Path.Combine(_res.Path, "Pics", "Nose.png"), data.ToArray());
+        using var t = new TestEngine(resourcesDirectory: _res.Path);
+        t.Engine.Textures.Decoder = new SkiaImageDecoder();
+        var nose = t.Engine.Resources.LoadSprite("Pics/Nose");
+        t.Engine.Textures.Request(nose.Texture);
+
+        var (tex, img) = NextDecoded(t.Engine);
+        Assert.Same(nose.Texture, tex);
+        Assert.Equal(new ImageTrim(277, 366, 600, 800), img.Trim);
+        Assert.Equal((50, 40), (img.Width, img.Height));
+        // Layout goes by the whole picture.
+        Assert.Equal((600, 800), (tex.Width, tex.Height));
+        Assert.Equal(600, nose.Rect.Width);
+        t.Engine.Textures.Uploaded(tex, img);
+        Assert.False(tex.IsOpaque);
+    }
+
+    [Fact]
+    public void A_trimmed_picture_is_drawn_from_its_kept_part_at_the_same_places()
+    {
+        // 52 × 42 pixels kept from (249, 399) of a 600 × 800 picture.
+        var trim = new ImageTrim(249, 399, 600, 800);
+        var (origin, size) = DesktopRenderer.TrimmedTexture.Mapping(trim, 52, 42);
+        foreach (var (x, y) in new[] { (249, 399), (250, 400), (300, 440) })
+        {
+            // The centre of the whole picture's pixel (x, y) lands on the centre of the kept pixel (x - 249, y - 399).
+            var uv = new System.Numerics.Vector2((x + 0.5f) / 600, (y + 0.5f) / 800);
+            var kept = (origin + uv * size) * new System.Numerics.Vector2(52, 42);
+            Assert.Equal(x - 249 + 0.5f, kept.X, 3);
+            Assert.Equal(y - 399 + 0.5f, kept.Y, 3);
+        }
+    }
+
     [Theory]
     [InlineData(40, 30, false)]
     [InlineData(700, 500, true)] // over a megabyte of pixels
