@@ -102,6 +102,8 @@ public sealed class DesktopHost : Game
         Engine.Audio.Backend = _audio;
         _renderer = new DesktopRenderer(GraphicsDevice, Engine);
         Engine.Textures.Decoder = new SkiaImageDecoder();
+        // Pictures too big for the shared pages get textures of their own, of their drawn part only.
+        Engine.Textures.TrimPicturesOver = DesktopRenderer.MaxAtlasSide;
         Engine.TextCache.FrameBudgetMs = TextFrameBudgetMs;
         // New texts are drawn on a worker and shown from the frame after: a screen of new labels costs no frame.
         Engine.TextCache.DrawOnWorker = true;
@@ -448,24 +450,26 @@ public sealed class DesktopHost : Game
         // A screen that just opened is collected after once it stands still; later, when much more piles up.
         var since = allocated - _allocatedAtFull;
         if (since < (_collectedForLoad == loads ? GarbageWorthCollecting : GarbageWorthCollectingAfterOpening)) return;
-        // The first collection after an opening whose pictures are all in also gives back what the opening
-        // left: the decode buffers' pool and the managed heap's free space (a compacting collection that
-        // returns it to the system, a few ms more); later ones only collect.
+        // The first collection after an opening whose pictures are all in also gives back the managed heap's
+        // free space the opening left (a compacting collection that returns it to the system, a few ms more);
+        // later ones only collect. The decode buffers' pool stays: the next screens' pictures and texts reuse
+        // it, where buffers made afresh would pile up as allocations and bring a collection into their opening.
         var givesBack = _collectedForLoad != loads && Engine.Textures.Outstanding == 0;
         _collectedForLoad = loads;
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (givesBack) GiveBackBuffersAndFreeHeap();
+        if (givesBack) GiveBackFreeHeap();
         else GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         var collected = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
         NativeHeap.GiveBackFreePages();
-        Engine.Log.Debug(FormattableString.Invariant($"Collected garbage while the screen stood still ({since / 1048576.0:0} MB allocated since the last full collection; {collected:0.0} ms{(givesBack ? ", decode buffers and free heap given back" : "")}, native heap trimmed in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds - collected:0.0} ms; {ManagedHeap()})"));
+        Engine.Log.Debug(FormattableString.Invariant($"Collected garbage while the screen stood still ({since / 1048576.0:0} MB allocated since the last full collection; {collected:0.0} ms{(givesBack ? ", free heap given back" : "")}, native heap trimmed in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds - collected:0.0} ms; {ManagedHeap()})"));
     }
 
     private bool _startPicturesAsked, _startGivenBack;
 
     /// <summary>
     /// Once a run, as soon as the pictures the start asked for are all in (well before the loading cover
-    /// goes), gives back the decode buffers and the free heap the start left, so the menu does not begin with
+    /// goes), gives back the decode buffers (the start fills the pool, up to 16 MB, with every picture of the
+    /// menu, the frame and the windows at once) and the free heap it left, so the menu does not begin with
     /// the start's peak. It costs one frame of the loading bar about 10 ms.
     /// </summary>
     private void GiveBackAfterStart()
@@ -475,17 +479,14 @@ public sealed class DesktopHost : Game
         if (!_startPicturesAsked || Engine.Textures.Outstanding > 0) return;
         _startGivenBack = true;
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
-        GiveBackBuffersAndFreeHeap();
+        Rendering.TextureLoader.ReleasePool();
+        GiveBackFreeHeap();
         NativeHeap.GiveBackFreePages();
         Engine.Log.Debug(FormattableString.Invariant($"The start's pictures are in: decode buffers and free heap given back in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:0.0} ms; {ManagedHeap()}"));
     }
 
-    /// <summary>Lets the collector have the decode buffers' pool and collects compacting, handing the heap's free space back to the system.</summary>
-    private static void GiveBackBuffersAndFreeHeap()
-    {
-        Rendering.TextureLoader.ReleasePool();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-    }
+    /// <summary>Collects compacting, handing the heap's free space back to the system.</summary>
+    private static void GiveBackFreeHeap() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static string ManagedHeap()
     {

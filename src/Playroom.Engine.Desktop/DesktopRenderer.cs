@@ -17,7 +17,7 @@ internal sealed class DesktopRenderer : IDisposable
 {
     /// <summary>Side of an atlas page, and the largest picture (either side) that goes into one.</summary>
     private const int PageSize = 1024;
-    private const int MaxAtlasSide = 384;
+    internal const int MaxAtlasSide = 384;
     /// <summary>Edge pixels are repeated this far around each picture, so filtering at its border matches clamping.</summary>
     private const int Padding = 2;
     private const int WhiteSide = 4;

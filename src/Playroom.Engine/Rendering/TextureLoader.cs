@@ -61,14 +61,15 @@ public sealed class DecodedImage
     public const double TrimWhenLeftAtMost = 0.75;
 
     /// <summary>
-    /// Cuts a big picture (one held in native memory) down to the part inside its clear edges, keeping one clear
-    /// pixel around that part where the picture has room, so it samples as the whole picture did. Layered
-    /// characters are drawn on full-size clear sheets: a nose of 48 × 38 pixels arrives as 600 × 800. Returns
-    /// the image itself when it is small, opaque, all clear or has little to cut.
+    /// Cuts a picture with a side longer than <paramref name="sidesOver"/> down to the part inside its clear
+    /// edges, keeping one clear pixel around that part where the picture has room, so it samples as the whole
+    /// picture did; the part goes to native memory. Layered characters are drawn on full-size clear sheets: a
+    /// nose of 48 × 38 pixels arrives as 600 × 800. Returns the image itself when it is small, opaque, all
+    /// clear or has little to cut.
     /// </summary>
-    public static unsafe DecodedImage TrimClearEdges(DecodedImage image)
+    public static unsafe DecodedImage TrimClearEdges(DecodedImage image, int sidesOver)
     {
-        if (image.Native == 0 || image.Opaque || image.Trim is not null) return image;
+        if (image.Opaque || image.Trim is not null || (image.Width <= sidesOver && image.Height <= sidesOver)) return image;
         int w = image.Width, h = image.Height;
         // Pixels are premultiplied: a clear one is all zero.
         var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Bytes);
@@ -116,7 +117,7 @@ public interface IImageDecoder
 public sealed class TextureLoader : IDisposable
 {
     // Small pictures reuse buffers; a large one's buffer is its own and goes back to the collector. A full
-    // pool holds up to 16 MB, which the host hands back once a screen's pictures are all in (ReleasePool).
+    // pool holds up to 16 MB, which the host hands back once the start's pictures are all in (ReleasePool).
     private static volatile ArrayPool<byte> _pool = NewPool();
     private static ArrayPool<byte> NewPool() => ArrayPool<byte>.Create(PooledBytes, 8);
 
@@ -151,6 +152,12 @@ public sealed class TextureLoader : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Pictures with a side longer than this (those the host keeps in textures of their own) are cut down to
+    /// the part inside their clear edges as they are decoded (<see cref="DecodedImage.TrimClearEdges"/>); 0: none are.
+    /// </summary>
+    public int TrimPicturesOver { get; set; }
 
     /// <summary>Textures asked for whose pixels are not on the GPU yet.</summary>
     public int Outstanding => _outstanding.Count;
@@ -283,7 +290,7 @@ public sealed class TextureLoader : IDisposable
                         image.Release();
                         throw new InvalidDataException($"decoded {image.Width}x{image.Height}, header says {texture.Width}x{texture.Height}");
                     }
-                    image = DecodedImage.TrimClearEdges(image);
+                    if (TrimPicturesOver > 0) image = DecodedImage.TrimClearEdges(image, TrimPicturesOver);
                 }
                 catch (Exception ex)
                 {

@@ -160,10 +160,10 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         // The garbage of the boot is collected once the menu stands still, and not again while nothing piles up.
         var collections = System.Text.RegularExpressions.Regex.Matches(r.StdErr, "Collected garbage while the screen stood still").Count;
         Assert.True(collections is >= 1 and <= 2, $"{collections} collections at rest");
-        // The start gives back its decode buffers as soon as its pictures are in, under the loading cover; the
-        // first collection at rest hands back what the boot left since (the buffers' pool, 16 MB when full, and
-        // the managed heap's free space), so little more is committed than is in use.
-        var gave = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"Collected garbage while the screen stood still \([^)]*decode buffers and free heap given back[^)]*managed heap ([\d.]+) MiB in use, ([\d.]+) MiB committed\)");
+        // The start gives back its decode buffers (16 MB when the pool is full) and free heap as soon as its
+        // pictures are in, under the loading cover; the first collection at rest hands back the managed heap's
+        // free space the boot left since, so little more is committed than is in use.
+        var gave = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"Collected garbage while the screen stood still \([^)]*free heap given back[^)]*managed heap ([\d.]+) MiB in use, ([\d.]+) MiB committed\)");
         Assert.True(gave.Success, r.StdErr);
         Assert.Contains("The start's pictures are in: decode buffers and free heap given back", r.StdErr);
         var (inUse, committed) = (double.Parse(gave.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(gave.Groups[2].Value, CultureInfo.InvariantCulture));

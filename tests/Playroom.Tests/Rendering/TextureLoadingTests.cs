@@ -87,12 +87,14 @@ public sealed class TextureLoadingTests : IDisposable
     // A part against the sheet's corner has no clear rim on that side: clamping there is as the whole picture's.
     [InlineData(600, 800, 0, 0, 50, 40, 0, 0, 51, 41)]
     [InlineData(600, 800, 550, 760, 50, 40, 549, 759, 51, 41)]
-    // Too little to cut (more than three quarters stay), and a small picture (pooled, maybe in a shared page): whole.
+    // A layer of a cake, under a megabyte (decoded into a pooled buffer), is cut down as well.
+    [InlineData(520, 440, 110, 141, 302, 200, 109, 140, 304, 202)]
+    // Too little to cut (more than three quarters stay), and a picture small enough for a shared page: whole.
     [InlineData(600, 800, 10, 10, 580, 780, -1, -1, 600, 800)]
-    [InlineData(200, 200, 90, 90, 10, 10, -1, -1, 200, 200)]
+    [InlineData(384, 300, 90, 90, 10, 10, -1, -1, 384, 300)]
     public void A_big_picture_keeps_only_the_part_inside_its_clear_edges(int w, int h, int bx, int by, int bw, int bh, int left, int top, int kw, int kh)
     {
-        var image = DecodedImage.TrimClearEdges(DecodeWithBlob(w, h, SKRectI.Create(bx, by, bw, bh)));
+        var image = DecodedImage.TrimClearEdges(DecodeWithBlob(w, h, SKRectI.Create(bx, by, bw, bh)), 384);
         try
         {
             Assert.Equal((kw, kh), (image.Width, image.Height));
@@ -121,7 +123,7 @@ public sealed class TextureLoadingTests : IDisposable
     {
         foreach (var (blob, alpha) in new[] { (SKRectI.Create(0, 0, 600, 800), (byte)255), (SKRectI.Create(250, 400, 50, 40), (byte)0) })
         {
-            var image = DecodedImage.TrimClearEdges(DecodeWithBlob(600, 800, blob, alpha));
+            var image = DecodedImage.TrimClearEdges(DecodeWithBlob(600, 800, blob, alpha), 384);
             Assert.Null(image.Trim);
             Assert.Equal((600, 800), (image.Width, image.Height));
             image.Release();
@@ -139,6 +141,7 @@ public sealed class TextureLoadingTests : IDisposable
         using (var data = bmp.Encode(SKEncodedImageFormat.Png, 100)) File.WriteAllBytes(Path.Combine(_res.Path, "Pics", "Nose.png"), data.ToArray());
         using var t = new TestEngine(resourcesDirectory: _res.Path);
         t.Engine.Textures.Decoder = new SkiaImageDecoder();
+        t.Engine.Textures.TrimPicturesOver = 384;
         var nose = t.Engine.Resources.LoadSprite("Pics/Nose");
         t.Engine.Textures.Request(nose.Texture);
 
