@@ -119,10 +119,11 @@ public sealed class Launcher
 
     private int RunWindow()
     {
-        CompileProfile.Start(CompileProfile.FolderIn(_cl.ToEngineOptions().DataDirectory), why => _err.WriteLine($"playroom: {why}"));
+        var options = _cl.ToEngineOptions();
+        CompileProfile.Start(CompileProfile.FolderIn(options.DataDirectory), why => _err.WriteLine($"playroom: {why}"));
         var setupError = 0;
         DesktopHost? window = null;
-        using var game = window = new DesktopHost(_cl.ToEngineOptions(), new DesktopOptions
+        using var game = window = new DesktopHost(options, new DesktopOptions
         {
             MaxFrames = _cl.Frames,
             FinalScreenshot = _cl.Screenshot,
