@@ -104,6 +104,7 @@ public sealed class DesktopHost : Game
         Engine.Textures.Decoder = new SkiaImageDecoder();
         // Pictures too big for the shared pages get textures of their own, of their drawn part only.
         Engine.Textures.TrimPicturesOver = DesktopRenderer.MaxAtlasSide;
+        FollowDecodeScale();
         Engine.TextCache.FrameBudgetMs = TextFrameBudgetMs;
         // New texts are drawn on a worker and shown from the frame after: a screen of new labels costs no frame.
         Engine.TextCache.DrawOnWorker = true;
@@ -136,6 +137,23 @@ public sealed class DesktopHost : Game
         Engine.Screen.SetSize(w, h);
         Engine.Screen.FullScreen = _graphics.IsFullScreen;
         _mustDraw = true;
+        FollowDecodeScale();
+    }
+
+    /// <summary>
+    /// Pictures are decoded no larger than the window draws them; when the window grows past what they were
+    /// decoded at, those held are decoded again, sharper, and swapped in as they come.
+    /// </summary>
+    private void FollowDecodeScale()
+    {
+        if (_renderer is null || Engine.Textures.Decoder is null) return;
+        var scale = Rendering.TextureLoader.DecodeScaleFor(Playroom.Engine.Screen.CanvasScale(Engine));
+        var was = Engine.Textures.DecodeScale;
+        if (scale == was) return;
+        Engine.Textures.DecodeScale = scale;
+        if (scale < was) return;
+        var n = _renderer.RedecodeHeld();
+        if (n > 0) Engine.Log.Debug($"The window grew: {n} pictures are decoded again at {scale:0.###} of their size");
     }
 
     private void EnlargeToMinimum()

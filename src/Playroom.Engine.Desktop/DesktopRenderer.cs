@@ -372,11 +372,47 @@ internal sealed class DesktopRenderer : IDisposable
         _uploaded.RemoveAt(i);
     }
 
+    /// <summary>
+    /// Has every picture held on the GPU that was decoded smaller than the loader's scale now asks for decoded
+    /// again (the window grew); each stays drawn as it is until its new pixels are swapped in. Returns how many.
+    /// </summary>
+    public int RedecodeHeld()
+    {
+        var n = 0;
+        foreach (var t in _uploaded)
+            if (_engine.Textures.Redecode(t)) n++;
+        foreach (var (t, _) in _atlased)
+            if (_engine.Textures.Redecode(t)) n++;
+        return n;
+    }
+
+    /// <summary>A picture decoded again is about to get its new copy: the one drawn until now goes.</summary>
+    private void DropOlderCopy(EngineTexture t)
+    {
+        switch (t.Native)
+        {
+            case AtlasSlot:
+                var i = _atlased.FindIndex(a => a.texture == t);
+                if (i >= 0) TakeOffPage(i);
+                break;
+            case Texture2D gpu when gpu != _white:
+                gpu.Dispose();
+                _uploaded.Remove(t);
+                break;
+        }
+    }
+
     /// <summary>Takes the picture at <paramref name="i"/> in <see cref="_atlased"/> off its page; true when that emptied and gave back the page.</summary>
     private bool DropAtlased(int i)
     {
-        var (t, page) = _atlased[i];
+        var t = _atlased[i].texture;
         if (!t.Disposed) _engine.Textures.Released(t);
+        return TakeOffPage(i);
+    }
+
+    private bool TakeOffPage(int i)
+    {
+        var page = _atlased[i].page;
         _atlased[i] = _atlased[^1];
         _atlased.RemoveAt(_atlased.Count - 1);
         if (--page.Live > 0 || _pages.Count == 0 || ReferenceEquals(page, _pages[0])) return false;
@@ -436,7 +472,7 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>The largest pictures held in textures of their own, largest first (for the debug log).</summary>
     public string DescribeLargest(int count) =>
         string.Join(", ", _uploaded.Where(t => !t.Disposed).OrderByDescending(GpuBytesOf).Take(count)
-            .Select(t => t.Native is TrimmedTexture g
+            .Select(t => t.Native is Texture2D g && (g.Width, g.Height) != (t.Width, t.Height)
                 ? FormattableString.Invariant($"{t.Name} {g.Width}x{g.Height} of {t.Width}x{t.Height}")
                 : FormattableString.Invariant($"{t.Name} {t.Width}x{t.Height}")));
 
@@ -545,6 +581,7 @@ internal sealed class DesktopRenderer : IDisposable
                 // A trimmed picture keeps a texture of its own, whose clamped edge stands for the clear rest.
                 if (image.Trim is null && TryPlaceInAtlas(image) is { } slot)
                 {
+                    DropOlderCopy(tex);
                     tex.Native = slot;
                     tex.NativeVersion = tex.Version;
                     tex.LastDrawnFrame = _drawFrame;
@@ -587,6 +624,7 @@ internal sealed class DesktopRenderer : IDisposable
                 continue;
             }
             _upload = null;
+            DropOlderCopy(t);
             t.Native = gpu;
             t.NativeVersion = t.Version;
             // A picture that just came in counts as drawn now, so one loaded ahead of its screen is kept for it.

@@ -24,6 +24,11 @@ public sealed class Texture
     public bool Disposed { get; private set; }
     /// <summary>For a file texture: whether its pixels are decoded and uploaded yet (see <see cref="TextureLoader"/>).</summary>
     public TextureLoadState LoadState { get; internal set; }
+    /// <summary>
+    /// For a file texture: the share of its size its pixels on the GPU were decoded at (see
+    /// <see cref="TextureLoader.DecodeScale"/>); <see cref="Width"/> and <see cref="Height"/> stay the picture's own.
+    /// </summary>
+    public float DecodedScale { get; internal set; } = 1f;
     /// <summary>Known to have no transparent pixel (set once a file texture is decoded).</summary>
     public bool IsOpaque { get; internal set; }
     /// <summary>

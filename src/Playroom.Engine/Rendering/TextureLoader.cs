@@ -52,6 +52,12 @@ public sealed class DecodedImage
     public int ByteLength => Width * Height * 4;
 
     /// <summary>
+    /// The share of the picture's own size these pixels were decoded at (1: full size; see
+    /// <see cref="TextureLoader.DecodeScale"/>). Layout keeps going by the picture's own size.
+    /// </summary>
+    public float Scale { get; internal set; } = 1f;
+
+    /// <summary>
     /// Set when the picture's clear edges were cut off (<see cref="TrimClearEdges"/>): these pixels are the part
     /// of the whole picture given there, and everything around them is clear. Null: the pixels are the whole picture.
     /// </summary>
@@ -93,7 +99,7 @@ public sealed class DecodedImage
         var to = new Span<uint>((void*)kept, kw * kh);
         for (var y = 0; y < kh; y++) px.Slice((y0 + y) * w + x0, kw).CopyTo(to.Slice(y * kw, kw));
         image.Release();
-        return new DecodedImage(kw, kh, kept, opaque: false) { Trim = new ImageTrim(x0, y0, w, h) };
+        return new DecodedImage(kw, kh, kept, opaque: false) { Trim = new ImageTrim(x0, y0, w, h), Scale = image.Scale };
     }
 }
 
@@ -105,6 +111,12 @@ public interface IImageDecoder
 {
     /// <summary>The file's pixels in a buffer from <paramref name="rent"/>; throws when the file cannot be decoded.</summary>
     DecodedImage Decode(string file, Func<int, byte[]> rent);
+
+    /// <summary>
+    /// The file's pixels resampled to <paramref name="width"/> × <paramref name="height"/> (smaller than the
+    /// file's own size). A decoder that cannot resample returns the whole size, which is drawn as well.
+    /// </summary>
+    DecodedImage Decode(string file, Func<int, byte[]> rent, int width, int height) => Decode(file, rent);
 }
 
 /// <summary>
@@ -159,6 +171,64 @@ public sealed class TextureLoader : IDisposable
     /// </summary>
     public int TrimPicturesOver { get; set; }
 
+    /// <summary>
+    /// The share of their own size pictures are decoded at: a window draws a picture of the 1920 × 1080 canvas
+    /// at its canvas scale, so pixels beyond that are never seen (a 1280 × 720 window shows two thirds of them)
+    /// and only cost memory. The host sets it from the window (<see cref="DecodeScaleFor"/>); when it rises the
+    /// host has the pictures it holds decoded again (<see cref="Redecode"/>). Pictures of fewer than
+    /// <see cref="ScaleFromPixels"/> pixels stay whole.
+    /// </summary>
+    public float DecodeScale
+    {
+        get => _decodeScale;
+        set => _decodeScale = Math.Clamp(value, MinDecodeScale, 1f);
+    }
+    private volatile float _decodeScale = 1f;
+
+    /// <summary>The smallest <see cref="DecodeScale"/>, and the steps it moves in.</summary>
+    public const float MinDecodeScale = 0.25f, DecodeScaleStep = 0.125f;
+
+    /// <summary>Pictures smaller than this (in pixels) are always decoded at their whole size: they cost little.</summary>
+    public const int ScaleFromPixels = 64 * 64;
+
+    /// <summary>
+    /// The decode scale for a window drawing the canvas at <paramref name="canvasScale"/> screen pixels per
+    /// canvas pixel: rounded up to a step of <see cref="DecodeScaleStep"/>, so pictures are never drawn larger
+    /// than their pixels and a slightly resized window decodes nothing again.
+    /// </summary>
+    public static float DecodeScaleFor(float canvasScale)
+    {
+        if (!float.IsFinite(canvasScale) || canvasScale <= 0) return 1f;
+        var steps = MathF.Ceiling(canvasScale / DecodeScaleStep - 0.01f);
+        return Math.Clamp(steps * DecodeScaleStep, MinDecodeScale, 1f);
+    }
+
+    /// <summary>The size a picture of <paramref name="width"/> × <paramref name="height"/> is decoded at under <paramref name="scale"/>.</summary>
+    public static (int Width, int Height) ScaledSize(int width, int height, float scale)
+    {
+        if (scale >= 1f || (long)width * height < ScaleFromPixels) return (width, height);
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
+
+    private readonly HashSet<Texture> _redecoding = new();
+
+    /// <summary>
+    /// Has an uploaded picture decoded again at the current <see cref="DecodeScale"/> when it was decoded
+    /// smaller (main thread). It stays drawn from its present pixels, and counts as ready, until the host
+    /// swaps in the new ones. Returns whether it was queued.
+    /// </summary>
+    public bool Redecode(Texture texture)
+    {
+        if (_decoder is null || _disposed || texture.FilePath is null || texture.Disposed || texture.LoadState != TextureLoadState.Ready) return false;
+        if (ScaledSize(texture.Width, texture.Height, _decodeScale).Width <= ScaledSize(texture.Width, texture.Height, texture.DecodedScale).Width) return false;
+        if (!_redecoding.Add(texture)) return false;
+        _queue.Add(texture);
+        return true;
+    }
+
+    /// <summary>Pictures being decoded again at a larger scale (see <see cref="Redecode"/>).</summary>
+    public int Redecoding => _redecoding.Count;
+
     /// <summary>Textures asked for whose pixels are not on the GPU yet.</summary>
     public int Outstanding => _outstanding.Count;
 
@@ -196,10 +266,16 @@ public sealed class TextureLoader : IDisposable
             Failed++;
             _log.Warning($"Resources: picture \"{LogExcerpt.Of(f.texture.Name)}\" cannot be decoded ({LogExcerpt.Of(f.reason, 160)}); showing a placeholder");
         }
-        if (_decoded.TryDequeue(out var d))
+        while (_decoded.TryDequeue(out var d))
         {
             (texture, image) = d;
             Interlocked.Add(ref _waitingBytes, -(long)image.ByteLength);
+            // A picture decoded again whose GPU copy was let go meanwhile is not wanted now.
+            if (_redecoding.Remove(texture) && texture.LoadState != TextureLoadState.Ready)
+            {
+                image.Release();
+                continue;
+            }
             return true;
         }
         texture = null!;
@@ -210,11 +286,15 @@ public sealed class TextureLoader : IDisposable
     /// <summary>The host has the pixels on the GPU: the buffer goes back to the pool.</summary>
     public void Uploaded(Texture texture, DecodedImage image)
     {
+        var wasReady = texture.LoadState == TextureLoadState.Ready;
         texture.LoadState = TextureLoadState.Ready;
         texture.IsOpaque = image.Opaque;
+        texture.DecodedScale = image.Scale;
         _outstanding.Remove(texture);
         image.Release();
         ReadyVersion++;
+        // The window grew again while it was decoded: once more, at the new scale.
+        if (wasReady) Redecode(texture);
     }
 
     /// <summary>
@@ -284,8 +364,13 @@ public sealed class TextureLoader : IDisposable
                 DecodedImage image;
                 try
                 {
-                    image = decoder.Decode(texture.FilePath!, Rent);
-                    if (image.Width != texture.Width || image.Height != texture.Height)
+                    var scale = _decodeScale;
+                    var (sw, sh) = ScaledSize(texture.Width, texture.Height, scale);
+                    image = sw == texture.Width && sh == texture.Height
+                        ? decoder.Decode(texture.FilePath!, Rent)
+                        : decoder.Decode(texture.FilePath!, Rent, sw, sh);
+                    if (image.Width == sw && image.Height == sh && (sw, sh) != (texture.Width, texture.Height)) image.Scale = scale;
+                    else if (image.Width != texture.Width || image.Height != texture.Height)
                     {
                         image.Release();
                         throw new InvalidDataException($"decoded {image.Width}x{image.Height}, header says {texture.Width}x{texture.Height}");

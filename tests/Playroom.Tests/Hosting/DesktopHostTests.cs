@@ -180,6 +180,34 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.True(longest < Playroom.Engine.Desktop.DesktopHost.SlightChangeFrames, $"a slight change waited {longest} frames");
     }
 
+    [Fact]
+    public void Pictures_are_decoded_no_larger_than_the_window_draws_them_and_again_sharper_when_it_grows()
+    {
+        if (!HaveDisplay()) return;
+        static string Largest(AppProcess.Result r)
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(r.StdErr, "Largest pictures held: (.*)");
+            Assert.True(m.Success, r.ToString());
+            return m.Groups[1].Value;
+        }
+        var stay = _dir.File("stay.play", "wait-for MenuCakes 10\nwait-for GameHelper(Clone) 10\nwait 1\n");
+        var small = AppProcess.Run(["--data-dir", _dir.Path, "--size", "800x600", "--script", stay, "--log-level", "debug"]);
+        Assert.True(small.ExitCode == 0, small.ToString());
+        // 800 × 600 draws the canvas at 800 / 1920: pictures are decoded at half their size.
+        Assert.StartsWith("Menu/Background 1280x540 of 2560x1080", Largest(small));
+
+        var grow = _dir.File("grow.play", "wait-for MenuCakes 10\nwait-for GameHelper(Clone) 10\nwait 1\nresize 1920 1080\nwait 2\n");
+        var grown = AppProcess.Run(["--data-dir", _dir.Path, "--size", "800x600", "--script", grow, "--log-level", "debug"]);
+        Assert.True(grown.ExitCode == 0, grown.ToString());
+        Assert.Matches(@"The window grew: [1-9]\d* pictures are decoded again at 1 of their size", grown.StdErr);
+        var held = Largest(grown).Split(", ");
+        output.WriteLine(string.Join("\n", held));
+        // Each picture is held once, whole, its smaller copy gone.
+        Assert.Equal("Menu/Background 2560x1080", held[0]);
+        Assert.DoesNotContain(held, h => h.Contains(" of "));
+        Assert.Equal(held.Length, held.Select(h => h.Split(' ')[0]).Distinct().Count());
+    }
+
     [Theory]
     [InlineData("expect-object Nobody\n", 1)]
     [InlineData("expect-scene Showcase\n", 0)]

@@ -173,6 +173,131 @@ public sealed class TextureLoadingTests : IDisposable
     }
 
     [Theory]
+    // A 1280 × 720 window draws the canvas at two thirds: three quarters of every picture is decoded.
+    [InlineData(1280f / 1920, 0.75f)]
+    // 800 × 600 draws the canvas's 1920 columns in 800.
+    [InlineData(800f / 1920, 0.5f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(0.1f, 0.25f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_decode_scale_is_the_window_s_canvas_scale_rounded_up_to_a_step(float canvasScale, float expected) =>
+        Assert.Equal(expected, TextureLoader.DecodeScaleFor(canvasScale));
+
+    /// <summary>An opaque picture, red on its left half and blue on its right.</summary>
+    private void WriteHalves(string path, int w, int h)
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bmp.Erase(SKColors.Blue);
+        using (var canvas = new SKCanvas(bmp))
+        using (var paint = new SKPaint { Color = SKColors.Red })
+            canvas.DrawRect(SKRect.Create(0, 0, w / 2, h), paint);
+        using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(_res.Path, path + ".png"), data.ToArray());
+    }
+
+    private static Dictionary<Texture, DecodedImage> TakeDecoded(GameEngine e, int count)
+    {
+        var got = new Dictionary<Texture, DecodedImage>();
+        while (got.Count < count)
+        {
+            var (tex, img) = NextDecoded(e);
+            got[tex] = img;
+        }
+        return got;
+    }
+
+    [Fact]
+    public void Pictures_are_decoded_at_the_window_s_scale_while_layout_keeps_their_own_size()
+    {
+        WriteHalves("Pics/Wide", 400, 200);
+        using var t = new TestEngine(resourcesDirectory: _res.Path);
+        var e = t.Engine;
+        e.Textures.Decoder = new SkiaImageDecoder();
+        e.Textures.DecodeScale = 0.5f;
+        var wide = e.Resources.LoadSprite("Pics/Wide");
+        var red = e.Resources.LoadSprite("Pics/Red").Texture;
+        e.Textures.Request(wide.Texture);
+        e.Textures.Request(red);
+
+        var got = TakeDecoded(e, 2);
+        var img = got[wide.Texture];
+        Assert.Equal((200, 100, 0.5f), (img.Width, img.Height, img.Scale));
+        Assert.True(img.Opaque);
+        // Resampled, not cut: red on the left, blue on the right, still.
+        Assert.Equal(0xFF0000FFu, PixelAt(img, 20, 50));
+        Assert.Equal(0xFFFF0000u, PixelAt(img, 180, 50));
+        Assert.Equal((400, 200), (wide.Texture.Width, wide.Texture.Height));
+        Assert.Equal(400, wide.Rect.Width);
+        // A small picture costs little: it stays whole.
+        Assert.Equal((40, 30, 1f), (got[red].Width, got[red].Height, got[red].Scale));
+        foreach (var (tex, image) in got) e.Textures.Uploaded(tex, image);
+        Assert.Equal(0.5f, wide.Texture.DecodedScale);
+        Assert.Equal(1f, red.DecodedScale);
+    }
+
+    [Fact]
+    public void A_decoder_that_cannot_resample_hands_over_the_whole_picture_which_is_drawn_as_it_is()
+    {
+        WriteHalves("Pics/Wide", 400, 200);
+        using var t = new TestEngine(resourcesDirectory: _res.Path);
+        var e = t.Engine;
+        e.Textures.Decoder = new WatchedDecoder();
+        e.Textures.DecodeScale = 0.5f;
+        var wide = e.Resources.LoadSprite("Pics/Wide").Texture;
+        e.Textures.Request(wide);
+        var (tex, img) = NextDecoded(e);
+        Assert.Same(wide, tex);
+        Assert.Equal((400, 200, 1f), (img.Width, img.Height, img.Scale));
+        e.Textures.Uploaded(tex, img);
+        Assert.Equal(0, e.Textures.Failed);
+        Assert.Equal(1f, wide.DecodedScale);
+    }
+
+    [Fact]
+    public void When_the_window_grows_a_picture_is_decoded_again_sharper_and_stays_ready_meanwhile()
+    {
+        WriteHalves("Pics/Wide", 400, 200);
+        using var t = new TestEngine(resourcesDirectory: _res.Path);
+        var e = t.Engine;
+        e.Textures.Decoder = new SkiaImageDecoder();
+        e.Textures.DecodeScale = 0.5f;
+        var wide = e.Resources.LoadSprite("Pics/Wide").Texture;
+        var half = e.Resources.LoadSprite("Pics/Half").Texture;
+        e.Textures.Request(wide);
+        e.Textures.Request(half);
+        foreach (var (tex, image) in TakeDecoded(e, 2)) e.Textures.Uploaded(tex, image);
+        Assert.False(e.Textures.Redecode(wide), "decoded again at the scale it has");
+
+        e.Textures.DecodeScale = 1f;
+        Assert.True(e.Textures.Redecode(wide));
+        Assert.False(e.Textures.Redecode(wide), "queued twice");
+        // Meanwhile it is drawn as it is: nothing waits for it.
+        Assert.Equal(TextureLoadState.Ready, wide.LoadState);
+        Assert.True(e.Textures.AreReady([wide]));
+        Assert.Equal(0, e.Textures.Outstanding);
+        var (again, img) = NextDecoded(e);
+        Assert.Same(wide, again);
+        Assert.Equal((400, 200, 1f), (img.Width, img.Height, img.Scale));
+        e.Textures.Uploaded(again, img);
+        Assert.Equal(1f, wide.DecodedScale);
+        Assert.Equal(0, e.Textures.Redecoding);
+
+        // A picture let go while it is decoded again is not handed over: nothing asks for it now.
+        Assert.True(e.Textures.Redecode(half));
+        e.Textures.Released(half);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (e.Textures.Redecoding > 0 && DateTime.UtcNow < until)
+        {
+            if (e.Textures.TryTakeDecoded(out var other, out var im)) Assert.Fail($"{other.Name} was handed over ({im.Width}x{im.Height})");
+            Thread.Sleep(5);
+        }
+        Assert.Equal(0, e.Textures.Redecoding);
+        Assert.Equal(TextureLoadState.None, half.LoadState);
+    }
+
+    [Theory]
     [InlineData(40, 30, false)]
     [InlineData(700, 500, true)] // over a megabyte of pixels
     public void A_picture_decodes_to_the_same_pixels_whether_pooled_or_in_native_memory(int w, int h, bool native)
