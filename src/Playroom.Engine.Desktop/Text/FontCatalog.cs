@@ -14,8 +14,9 @@ namespace Playroom.Engine.Desktop.Text;
 internal sealed class FontFace : IDisposable
 {
     private readonly Dictionary<int, bool> _coverage = [];
-    private readonly MemoryMappedFile _file;
-    private readonly MemoryMappedViewAccessor _view;
+    private readonly SKStreamAsset? _stream;
+    private readonly MemoryMappedFile? _file;
+    private readonly MemoryMappedViewAccessor? _view;
     private readonly HbBlob _blob;
     private readonly HbFace _face;
 
@@ -25,13 +26,25 @@ internal sealed class FontFace : IDisposable
         Path = path;
         Typeface = SKTypeface.FromFile(path) ?? throw new InvalidDataException($"Not a font file: {path}");
         // The shaper reads the file where it lies, mapped into memory, rather than a copy of it: a CJK font
-        // is 7-10 MB, of which shaping a few labels touches a few pages.
-        var length = new FileInfo(path).Length;
-        if (length is 0 or > int.MaxValue) throw new InvalidDataException($"Not a font file: {path}");
-        _file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
-        _view = _file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
-        var start = _view.SafeMemoryMappedViewHandle.DangerousGetHandle() + (nint)_view.PointerOffset;
-        _blob = new HbBlob(start, (int)length, HarfBuzzSharp.MemoryMode.ReadOnly);
+        // is 7-10 MB, of which shaping a few labels touches a few pages. Skia maps the file for drawing; the
+        // shaper reads the same mapping, so each page touched counts once (a second mapping of the file counts
+        // its pages again: 2-3 MB a CJK font once the language list has drawn its names).
+        _stream = Typeface.OpenStream();
+        var start = _stream?.GetMemoryBase() ?? 0;
+        int length;
+        if (start != 0 && _stream!.Length > 0) length = _stream.Length;
+        else
+        {
+            _stream?.Dispose();
+            _stream = null;
+            var fileLength = new FileInfo(path).Length;
+            if (fileLength is 0 or > int.MaxValue) throw new InvalidDataException($"Not a font file: {path}");
+            length = (int)fileLength;
+            _file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            _view = _file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            start = _view.SafeMemoryMappedViewHandle.DangerousGetHandle() + (nint)_view.PointerOffset;
+        }
+        _blob = new HbBlob(start, length, HarfBuzzSharp.MemoryMode.ReadOnly);
         _face = new HbFace(_blob, 0);
         UnitsPerEm = _face.UnitsPerEm > 0 ? _face.UnitsPerEm : 1000;
         Shaper = new HbFont(_face);
@@ -72,8 +85,9 @@ internal sealed class FontFace : IDisposable
         Shaper.Dispose();
         _face.Dispose();
         _blob.Dispose();
-        _view.Dispose();
-        _file.Dispose();
+        _stream?.Dispose();
+        _view?.Dispose();
+        _file?.Dispose();
         Typeface.Dispose();
     }
 }

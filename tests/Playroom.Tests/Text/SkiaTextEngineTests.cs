@@ -384,6 +384,33 @@ public class SkiaTextEngineTests(TextEngineFixture fixture) : IClassFixture<Text
     }
 
     [Fact]
+    public void A_font_is_mapped_into_memory_once_for_drawing_and_shaping_both()
+    {
+        if (!File.Exists("/proc/self/maps")) return;
+        var folder = Path.Combine(Path.GetTempPath(), "playroom-fonts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // A font file of its own, so no other engine of this process maps it.
+            var thai = Path.Combine(folder, "Thai.ttf");
+            File.Copy(Path.Combine(fixture.FontsFolder, "Mali", "Mali-Regular.ttf"), thai);
+            File.WriteAllText(Path.Combine(folder, "fonts.json"), """
+                {"families": {"Thai": {"regular": "Thai.ttf", "bold": "Thai.ttf"}},
+                 "scripts": {"Thai": "Thai"}, "lastResort": "Thai", "fallback": ["Thai"] }
+                """);
+            using var engine = new SkiaTextEngine(folder, _ => null);
+            Assert.True(Inked(engine.Render(new TextRequest { Text = "สวัสดีชาวโลก", FontSize = 30, Width = 300, Height = 60 }, 1f)) > 100);
+            // Each mapping of the file counts the pages it touched: the shaper reads the drawing's mapping.
+            var mappings = File.ReadAllLines("/proc/self/maps").Count(l => l.EndsWith(thai, StringComparison.Ordinal));
+            Assert.Equal(1, mappings);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Layout_IsCachedPerRequest_AndFastWhenWarm()
     {
         var request = new TextRequest { Text = "Score: 120", FontSize = 36, Width = 300, Height = 60, AutoSize = true };
