@@ -261,6 +261,11 @@ public sealed class DesktopHost : Game
         // A screenshot asked for as a scene opens shows the scene once its pictures are in.
         if (HoldForPictures())
         {
+            // The frame waits for the decoders anyway: what the first steps would read or work out goes now, and
+            // the driver builds its shaders for the first frame shown (both in the start's first frame, before
+            // anything is shown).
+            if (Engine.PreparationsLeft > 0) Engine.RunPreparations(HeldPrepareMs);
+            _renderer?.WarmUp(Engine.Screen.Width, Engine.Screen.Height);
             PumpUploads(DesktopRenderer.UploadBudget, HeldUploadMs);
             base.Update(gameTime);
             return;
@@ -365,6 +370,8 @@ public sealed class DesktopHost : Game
     private long _tickBegan;
     /// <summary>Milliseconds of uploads in a frame that waits for a scene's pictures (nothing is drawn then).</summary>
     private const double HeldUploadMs = 8;
+    /// <summary>Milliseconds of the engine's preparations a frame held for pictures runs (one preparation at least).</summary>
+    private const double HeldPrepareMs = 4;
 
     private void PumpUploads(int budget, double timeMs)
     {

@@ -267,6 +267,25 @@ internal sealed class DesktopRenderer : IDisposable
         _vertexBuffer.SetData(_verts, 0, vertexCount, SetDataOptions.Discard);
     }
 
+    private bool _warmedUp;
+
+    /// <summary>
+    /// Draws one clear quad into the back buffer the way every frame draws, once, so the software driver builds
+    /// its shaders for that now (in a frame that waits anyway) and not in the first frame shown. Nothing is
+    /// presented: the next frame drawn clears the buffer first.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        if (_warmedUp) return;
+        _warmedUp = true;
+        var page = WhiteSlot()?.PageTexture ?? _white;
+        for (var i = 0; i < 4; i++) _verts[i] = new Vertex(new System.Numerics.Vector2(i is 1 or 2 ? 1 : 0, i >= 2 ? 1 : 0), default, 0u);
+        FillBuffers(4);
+        BeginDrawing(width, height, page);
+        _device.Textures[0] = page;
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, 2);
+    }
+
     private void BeginDrawing(int width, int height, Texture2D first)
     {
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);

@@ -24,6 +24,10 @@ public static class PlayroomApp
         Playroom.Parents.CornerTemplates.Register(engine);
         engine.Scenes.Register(ShowcaseScene.Name, s => ShowcaseScene.Build(engine, stress: false));
         engine.Scenes.Register(ShowcaseScene.StressName, s => ShowcaseScene.Build(engine, stress: true));
+        // The menu's first labels read the language tables, and the loading bar asks for every picture of the
+        // menu, the frame and the windows: a window does both while the boot's first pictures decode.
+        engine.PrepareWhileWaiting("the language tables", () => _ = Utilities.Translations.Instance);
+        engine.PrepareWhileWaiting("the start's pictures", () => engine.Resources.Preload(NewArchitecture.States.LoadingLibsState.PreloadFolders));
     }
 
     /// <summary>App-specific commands for automation scripts.</summary>

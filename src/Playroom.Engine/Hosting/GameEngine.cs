@@ -175,6 +175,38 @@ public sealed class GameEngine : IDisposable
     /// <summary>True while a scene is put together over several frames (see <see cref="SceneManager.Breathe"/>): nothing should be drawn.</summary>
     public bool Assembling => Scenes.Building || Lifecycle.SpreadNextStarts;
 
+    private readonly Queue<(string What, Action Work)> _preparations = new();
+
+    /// <summary>
+    /// Work to have done before it is first needed (main thread), in frames where a host waits anyway: the
+    /// window runs it while it holds a scene back for its pictures (see <see cref="RunPreparations"/>). The
+    /// work must be what first use would do anyway (a lazy table read early), since a host that never waits
+    /// never runs it.
+    /// </summary>
+    public void PrepareWhileWaiting(string what, Action work) => _preparations.Enqueue((what, work));
+
+    /// <summary>Preparations not run yet.</summary>
+    public int PreparationsLeft => _preparations.Count;
+
+    /// <summary>
+    /// Runs waiting preparations, in order, until <paramref name="budgetMs"/> is spent (one at least); a failure is
+    /// logged and left to first use. Returns whether any is left.
+    /// </summary>
+    public bool RunPreparations(double budgetMs)
+    {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_preparations.TryDequeue(out var p))
+        {
+            try { p.Work(); }
+            catch (Exception ex)
+            {
+                Log.Warning($"Preparing {p.What} ahead failed ({LogExcerpt.Of(ex.Message, 160)}); it is done when first needed");
+            }
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds >= budgetMs) break;
+        }
+        return _preparations.Count > 0;
+    }
+
     /// <summary>Runs code with the engine's synchronisation context, so awaits resume on the frame loop.</summary>
     public void RunOnMainThread(Action action)
     {
