@@ -405,13 +405,17 @@ internal sealed class DesktopRenderer : IDisposable
         return n;
     }
 
-    /// <summary>A picture decoded again is about to get its new copy: the one drawn until now goes.</summary>
-    private void DropOlderCopy(EngineTexture t)
+    /// <summary>
+    /// A picture decoded again gets its new copy: the one drawn until then (<paramref name="older"/>) goes. Its
+    /// page entry is looked for among the first <paramref name="entries"/> of <see cref="_atlased"/> (the new
+    /// copy's own entry may follow them).
+    /// </summary>
+    private void DropOlderCopy(EngineTexture t, object? older, int entries)
     {
-        switch (t.Native)
+        switch (older)
         {
             case AtlasSlot:
-                var i = _atlased.FindIndex(a => a.texture == t);
+                var i = _atlased.FindIndex(0, entries, a => a.texture == t);
                 if (i >= 0) TakeOffPage(i);
                 break;
             case Texture2D gpu when gpu != _white:
@@ -600,12 +604,14 @@ internal sealed class DesktopRenderer : IDisposable
                 // A trimmed picture keeps a texture of its own, whose clamped edge stands for the clear rest.
                 if (image.Trim is null && TryPlaceInAtlas(image) is { } slot)
                 {
-                    DropOlderCopy(tex);
+                    var older = tex.Native;
                     tex.Native = slot;
                     tex.NativeVersion = tex.Version;
                     tex.LastDrawnFrame = _drawFrame;
                     _placedPage!.Live++;
                     _atlased.Add((tex, _placedPage));
+                    // Only now, so a page that held the older copy alone is not given back under the new one.
+                    DropOlderCopy(tex, older, _atlased.Count - 1);
                     spent += image.ByteLength;
                     _engine.Textures.Uploaded(tex, image);
                     readied = true;
@@ -643,7 +649,7 @@ internal sealed class DesktopRenderer : IDisposable
                 continue;
             }
             _upload = null;
-            DropOlderCopy(t);
+            DropOlderCopy(t, t.Native, _atlased.Count);
             t.Native = gpu;
             t.NativeVersion = t.Version;
             // A picture that just came in counts as drawn now, so one loaded ahead of its screen is kept for it.
