@@ -197,6 +197,16 @@ public sealed class TextureLoadingTests : IDisposable
         File.WriteAllBytes(Path.Combine(_res.Path, path + ".png"), data.ToArray());
     }
 
+    /// <summary>An engine over the test pictures (and "Pics/Wide", 400 × 200) that decodes at half size.</summary>
+    private TestEngine AtHalfScale(IImageDecoder decoder)
+    {
+        WriteHalves("Pics/Wide", 400, 200);
+        var t = new TestEngine(resourcesDirectory: _res.Path);
+        t.Engine.Textures.Decoder = decoder;
+        t.Engine.Textures.DecodeScale = 0.5f;
+        return t;
+    }
+
     private static Dictionary<Texture, DecodedImage> TakeDecoded(GameEngine e, int count)
     {
         var got = new Dictionary<Texture, DecodedImage>();
@@ -211,11 +221,8 @@ public sealed class TextureLoadingTests : IDisposable
     [Fact]
     public void Pictures_are_decoded_at_the_window_s_scale_while_layout_keeps_their_own_size()
     {
-        WriteHalves("Pics/Wide", 400, 200);
-        using var t = new TestEngine(resourcesDirectory: _res.Path);
+        using var t = AtHalfScale(new SkiaImageDecoder());
         var e = t.Engine;
-        e.Textures.Decoder = new SkiaImageDecoder();
-        e.Textures.DecodeScale = 0.5f;
         var wide = e.Resources.LoadSprite("Pics/Wide");
         var red = e.Resources.LoadSprite("Pics/Red").Texture;
         e.Textures.Request(wide.Texture);
@@ -240,11 +247,8 @@ public sealed class TextureLoadingTests : IDisposable
     [Fact]
     public void A_decoder_that_cannot_resample_hands_over_the_whole_picture_which_is_drawn_as_it_is()
     {
-        WriteHalves("Pics/Wide", 400, 200);
-        using var t = new TestEngine(resourcesDirectory: _res.Path);
+        using var t = AtHalfScale(new WatchedDecoder());
         var e = t.Engine;
-        e.Textures.Decoder = new WatchedDecoder();
-        e.Textures.DecodeScale = 0.5f;
         var wide = e.Resources.LoadSprite("Pics/Wide").Texture;
         e.Textures.Request(wide);
         var (tex, img) = NextDecoded(e);
@@ -258,11 +262,8 @@ public sealed class TextureLoadingTests : IDisposable
     [Fact]
     public void When_the_window_grows_a_picture_is_decoded_again_sharper_and_stays_ready_meanwhile()
     {
-        WriteHalves("Pics/Wide", 400, 200);
-        using var t = new TestEngine(resourcesDirectory: _res.Path);
+        using var t = AtHalfScale(new SkiaImageDecoder());
         var e = t.Engine;
-        e.Textures.Decoder = new SkiaImageDecoder();
-        e.Textures.DecodeScale = 0.5f;
         var wide = e.Resources.LoadSprite("Pics/Wide").Texture;
         var half = e.Resources.LoadSprite("Pics/Half").Texture;
         e.Textures.Request(wide);
