@@ -48,8 +48,15 @@ public sealed class Texture
     /// that copies the pixels elsewhere and drops them gives it back.
     /// </summary>
     public bool PixelsPooled { get; init; }
-    /// <summary>Bytes the texture takes when uploaded.</summary>
-    public long ByteSize => (long)Width * Height * 4;
+    /// <summary>Bytes the texture takes when uploaded (a file picture at the size it was decoded at).</summary>
+    public long ByteSize
+    {
+        get
+        {
+            var (w, h) = TextureLoader.ScaledSize(Width, Height, DecodedScale);
+            return (long)w * h * 4;
+        }
+    }
 
     public Texture(string name, string filePath, int width, int height)
     {

@@ -201,9 +201,15 @@ public sealed class ResourceStore
             if (_textures.TryGetValue(Normalize(path), out var tex)) _engine.Textures.LetGo(tex);
     }
 
+    // The resource folders do not change while the game runs: each set of folders is listed once (the window's
+    // start lists the boot's pictures ahead, and the boot asks for them again).
+    private readonly Dictionary<string, List<(string path, string file)>> _listed = new(StringComparer.Ordinal);
+
     /// <summary>The resource files with the extension under the folders: resource path (no extension) and file, in name order.</summary>
     private List<(string path, string file)> FilesUnder(string[] folders, string extension)
     {
+        var key = extension + "|" + string.Join('|', folders);
+        if (_listed.TryGetValue(key, out var listed)) return listed;
         var files = new List<(string, string)>();
         if (!Directory.Exists(Root)) return files;
         foreach (var folder in folders)
@@ -215,6 +221,7 @@ public sealed class ResourceStore
             foreach (var f in Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
                 files.Add((System.IO.Path.GetRelativePath(Root, f).Replace('\\', '/')[..^extension.Length], f));
         }
+        _listed[key] = files;
         return files;
     }
 
