@@ -214,6 +214,12 @@ namespace NewArchitecture.States
         /// <summary>The pictures of the menu and the games' shared frame, decoded while the bar fills.</summary>
         public static readonly string[] PreloadFolders = ["Menu", "UI", "Frame"];
 
+        /// <summary>Frames the loading window is shown before the sounds are read and first use is prepared on workers.</summary>
+        public const int ReadAheadAfterFrames = 6;
+
+        /// <summary>Whether the sounds are being read and first use prepared on workers (never in a headless run).</summary>
+        public bool ReadingAhead { get; private set; }
+
         public float LoadingProcess => _loadingProcess;
         public float LoadingNeedProcess => _loadingNeedProcess;
 
@@ -228,11 +234,7 @@ namespace NewArchitecture.States
             // In a window the games' sounds are read during the loading bar too, so no screen waits for its
             // files, and what the games work out on first use is prepared; a headless run does each when it is
             // first needed, as it always did.
-            if (GameEngine.Require().Textures.Decoder is not null)
-            {
-                _ = Resources.PreloadClips("Sounds");
-                _ = FirstUse.PrepareInBackground(GameEngine.Require().Log, GameEngine.Require().Resources.Root);
-            }
+            if (GameEngine.Require().Textures.Decoder is not null) _routineRunner.StartRoutine(ReadAheadOnceShown());
             _routineRunner.StartRoutine(Loading());
             _loadingNeedProcess = 0.1f;
             AnalyticsAPI.Instance.Init();
@@ -240,6 +242,18 @@ namespace NewArchitecture.States
             _loadingNeedProcess = RandomSource.Range(0.2f, 0.35f);
             _routineRunner.StartRoutine(CheckSaveConfig());
             AskForPushes();
+        }
+
+        private IEnumerator ReadAheadOnceShown()
+        {
+            // The workers' reading makes the runtime commit and give back memory over and over, and meanwhile the
+            // software renderer's threads wait for the address space on every page they touch for the first
+            // time: the first frame showing the loading window took 15-18 ms with them at work, 10-12 without.
+            // The bar lasts seconds; its first frames go first.
+            for (var i = 0; i < ReadAheadAfterFrames; i++) yield return null;
+            ReadingAhead = true;
+            _ = Resources.PreloadClips("Sounds");
+            _ = FirstUse.PrepareInBackground(GameEngine.Require().Log, GameEngine.Require().Resources.Root);
         }
 
         private IEnumerator CheckSaveConfig()

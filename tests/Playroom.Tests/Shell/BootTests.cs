@@ -2,6 +2,7 @@ using System.Collections;
 using NewArchitecture;
 using NewArchitecture.States;
 using Playroom.Engine;
+using Playroom.Engine.Desktop;
 using Playroom.Engine.Timing;
 using Playroom.Engine.UI;
 using Utilities;
@@ -130,6 +131,27 @@ public sealed class BootTests
         Assert.False(plug.IsAlive);
         Assert.True(t.StepUntil(() => AnalyticsAPI.Instance.IsLoaded));
         Assert.False(LoadingLibsState.CheckApiLevel());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InAWindowTheSoundsAreReadAheadOnlyOnceTheLoadingWindowWasShownAFewFrames(bool window)
+    {
+        using var t = new ShellEngine();
+        if (window) t.Engine.Textures.Decoder = new SkiaImageDecoder();
+        var (machine, _) = Machine();
+        var loading = machine.GetState<LoadingLibsState>();
+
+        machine.Enter<LoadingLibsState>();
+
+        for (var frame = 0; frame < LoadingLibsState.ReadAheadAfterFrames; frame++)
+        {
+            Assert.False(loading.ReadingAhead);
+            t.Step();
+        }
+        // A headless run reads each sound when it is first played.
+        Assert.Equal(window, loading.ReadingAhead);
     }
 
     [Fact]
